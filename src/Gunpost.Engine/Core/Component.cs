@@ -1,0 +1,157 @@
+using System.Collections;
+using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Input;
+using Gunpost.Engine.Logging;
+using Gunpost.Engine.Storage;
+using Gunpost.Engine.Time;
+
+namespace Gunpost.Engine.Core;
+
+/// <summary>
+/// Behaviour attached to an entity. The runtime calls the hooks in this order:
+/// <see cref="OnCreated"/> when added (deferred while the entity is inactive), <see cref="OnEnabled"/>,
+/// <see cref="OnStarted"/> at the start of the first frame after it was added, then every frame
+/// <see cref="OnPhysicsStep"/> (per physics step), <see cref="OnUpdate"/>, <see cref="OnAfterUpdate"/>
+/// and <see cref="OnOverlay"/>; <see cref="OnDisabled"/> when disabled or deactivated, and
+/// <see cref="OnDestroyed"/> at the end of the frame in which it was destroyed.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    public Entity Entity { get; internal set; } = null!;
+
+    public Runtime Runtime => Entity.Runtime;
+
+    public Transform Transform => Entity.Transform;
+
+    public Clock Clock => Entity.Runtime.Clock;
+
+    public InputState Input => Entity.Runtime.Input;
+
+    public Scenes Scenes => Entity.Runtime.Scenes;
+
+    public KeyValueStore Store => Entity.Runtime.Store;
+
+    public Log Log => Entity.Runtime.Log;
+
+    public Messages Messages => Entity.Runtime.Messages;
+
+    public Screen Screen => Entity.Runtime.Screen;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            Entity?.Runtime.Lifecycle.EnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Entity.ActiveInHierarchy;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool Created { get; set; }
+
+    internal bool Started { get; set; }
+
+    /// <summary>True between an OnEnabled and its matching OnDisabled.</summary>
+    internal bool EnabledCalled { get; set; }
+
+    internal bool Registered { get; set; }
+
+    public T? GetComponent<T>() where T : class => Entity.GetComponent<T>();
+
+    public Sequence StartSequence(IEnumerator routine) => Runtime.Scheduler.Start(routine, this);
+
+    public Sequence StartSequence(IEnumerable routine) => Runtime.Scheduler.Start(routine, this);
+
+    public void StopAllSequences() => Runtime.Scheduler.StopAll(this);
+
+    public ScheduledCall Schedule(double delay, Action action) => Runtime.Scheduler.Schedule(delay, action, this);
+
+    public ScheduledCall ScheduleRepeating(double delay, double every, Action action) =>
+        Runtime.Scheduler.Schedule(delay, action, this, every);
+
+    /// <summary>Lets messages sent by name to this entity's name reach <paramref name="handler"/>.</summary>
+    protected void HandleMessage(string method, Action<string> handler) => Entity.AddMessageHandler(method, handler, this);
+
+    protected internal virtual void OnCreated()
+    {
+    }
+
+    protected internal virtual void OnEnabled()
+    {
+    }
+
+    protected internal virtual void OnStarted()
+    {
+    }
+
+    protected internal virtual void OnPhysicsStep()
+    {
+    }
+
+    protected internal virtual void OnUpdate()
+    {
+    }
+
+    protected internal virtual void OnAfterUpdate()
+    {
+    }
+
+    /// <summary>The immediate-mode overlay pass, once a frame after drawing.</summary>
+    protected internal virtual void OnOverlay()
+    {
+    }
+
+    protected internal virtual void OnDisabled()
+    {
+    }
+
+    protected internal virtual void OnDestroyed()
+    {
+    }
+
+    /// <summary>Called on every live component after a scene has been loaded.</summary>
+    protected internal virtual void OnSceneLoaded(Scene scene)
+    {
+    }
+
+    protected internal virtual void OnAppPaused(bool paused)
+    {
+    }
+
+    protected internal virtual void OnFocusChanged(bool focused)
+    {
+    }
+
+    /// <summary>
+    /// Makes the copy used by <see cref="Entity.Clone"/>: a field-by-field copy. Override
+    /// <see cref="OnCloned"/> to deep-copy fields that must not be shared.
+    /// </summary>
+    internal Component CloneForEntity(Entity target)
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.Entity = target;
+        copy.Created = false;
+        copy.Started = false;
+        copy.EnabledCalled = false;
+        copy.Registered = false;
+        copy.IsDestroyed = false;
+        copy.OnCloned(this);
+        return copy;
+    }
+
+    /// <summary>Called on a fresh copy with the template's component, before the copy is created.</summary>
+    protected virtual void OnCloned(Component template)
+    {
+    }
+}

@@ -1,0 +1,368 @@
+using Gunpost.Engine.Logging;
+
+namespace Gunpost.Engine.Core;
+
+/// <summary>
+/// Keeps the live components and calls their hooks. Additions join the update list at the
+/// start of the next frame; destruction is queued and carried out at the end of the frame.
+/// A hook that throws is logged and the frame goes on.
+/// </summary>
+internal sealed class Lifecycle(Runtime runtime, Log log)
+{
+    private readonly List<Component> live = [];
+    private readonly List<Component> added = [];
+    private readonly List<Entity> destroyQueue = [];
+    private readonly List<Component> componentDestroyQueue = [];
+
+    public int LiveCount => live.Count;
+
+    public void Added(Component component)
+    {
+        added.Add(component);
+        if (component.Entity.ActiveInHierarchy)
+        {
+            Create(component);
+            if (component.Enabled)
+            {
+                Enable(component);
+            }
+        }
+    }
+
+    public void EnabledChanged(Component component)
+    {
+        if (component.IsDestroyed || !component.Entity.ActiveInHierarchy || !component.Created)
+        {
+            return;
+        }
+
+        if (component.Enabled)
+        {
+            Enable(component);
+        }
+        else
+        {
+            Disable(component);
+        }
+    }
+
+    public void HierarchyActiveChanged(Entity entity, bool active)
+    {
+        foreach (var c in entity.Components.ToArray())
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (active)
+            {
+                Create(c);
+                if (c.Enabled)
+                {
+                    Enable(c);
+                }
+            }
+            else
+            {
+                Disable(c);
+            }
+        }
+
+        foreach (var child in entity.Transform.Children.ToArray())
+        {
+            if (child.Entity.ActiveSelf)
+            {
+                HierarchyActiveChanged(child.Entity, active);
+            }
+        }
+    }
+
+    /// <summary>Joins last frame's additions and starts every component that is due.</summary>
+    public void StartPending()
+    {
+        if (added.Count > 0)
+        {
+            foreach (var c in added)
+            {
+                if (!c.IsDestroyed && !c.Registered)
+                {
+                    c.Registered = true;
+                    live.Add(c);
+                }
+            }
+
+            added.Clear();
+        }
+
+        var count = live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = live[i];
+            if (!c.Started && c.Created && c.IsActiveAndEnabled)
+            {
+                c.Started = true;
+                try
+                {
+                    c.OnStarted();
+                }
+                catch (Exception e)
+                {
+                    log.Exception(e);
+                }
+            }
+        }
+    }
+
+    public void PhysicsStep()
+    {
+        var count = live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = live[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.OnPhysicsStep();
+                }
+                catch (Exception e)
+                {
+                    log.Exception(e);
+                }
+            }
+        }
+    }
+
+    public void Update()
+    {
+        var count = live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = live[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.OnUpdate();
+                }
+                catch (Exception e)
+                {
+                    log.Exception(e);
+                }
+            }
+        }
+    }
+
+    public void AfterUpdate()
+    {
+        var count = live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = live[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.OnAfterUpdate();
+                }
+                catch (Exception e)
+                {
+                    log.Exception(e);
+                }
+            }
+        }
+    }
+
+    public void Overlay()
+    {
+        var count = live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = live[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.OnOverlay();
+                }
+                catch (Exception e)
+                {
+                    log.Exception(e);
+                }
+            }
+        }
+    }
+
+    /// <summary>Calls a notification on every created, active component (scene loaded, pause, focus).</summary>
+    public void Broadcast(Action<Component> call)
+    {
+        foreach (var c in live.ToArray())
+        {
+            if (c.Created && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    call(c);
+                }
+                catch (Exception e)
+                {
+                    log.Exception(e);
+                }
+            }
+        }
+    }
+
+    public void QueueDestroy(Entity entity)
+    {
+        if (entity.IsDestroying || entity.IsDestroyed)
+        {
+            return;
+        }
+
+        entity.IsDestroying = true;
+        destroyQueue.Add(entity);
+    }
+
+    public void QueueDestroy(Component component)
+    {
+        if (!component.IsDestroyed && !componentDestroyQueue.Contains(component))
+        {
+            componentDestroyQueue.Add(component);
+        }
+    }
+
+    public bool HasPendingDestruction => destroyQueue.Count > 0 || componentDestroyQueue.Count > 0;
+
+    /// <summary>Carries out the destruction queued this frame, including destruction queued by OnDestroyed.</summary>
+    public void FlushDestruction()
+    {
+        while (HasPendingDestruction)
+        {
+            var components = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in components)
+            {
+                DestroyComponent(c);
+            }
+
+            var entities = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var e in entities)
+            {
+                DestroyNow(e);
+            }
+        }
+
+        live.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    /// <summary>Destroys an entity and its children at once (used by scene unloading and the flush).</summary>
+    public void DestroyNow(Entity entity)
+    {
+        if (entity.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var child in entity.Transform.Children.ToArray())
+        {
+            DestroyNow(child.Entity);
+        }
+
+        foreach (var c in entity.Components.ToArray())
+        {
+            DestroyComponent(c);
+        }
+
+        entity.IsDestroyed = true;
+        entity.IsDestroying = true;
+        entity.Transform.SetParent(null, keepWorld: false);
+        entity.Scene?.RemoveRoot(entity);
+        runtime.EntityDestroyed(entity);
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        Disable(c);
+        runtime.Scheduler.StopAll(c);
+        c.Entity.RemoveMessageHandlers(c);
+        c.IsDestroyed = true;
+        if (c.Created)
+        {
+            try
+            {
+                c.OnDestroyed();
+            }
+            catch (Exception e)
+            {
+                log.Exception(e);
+            }
+        }
+
+        c.Entity.RemoveComponent(c);
+        added.Remove(c);
+    }
+
+    public void RemoveDestroyed() => live.RemoveAll(static c => c.IsDestroyed);
+
+    private void Create(Component c)
+    {
+        if (c.Created)
+        {
+            return;
+        }
+
+        c.Created = true;
+        try
+        {
+            c.OnCreated();
+        }
+        catch (Exception e)
+        {
+            log.Exception(e);
+        }
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.EnabledCalled || c.IsDestroyed)
+        {
+            return;
+        }
+
+        c.EnabledCalled = true;
+        try
+        {
+            c.OnEnabled();
+        }
+        catch (Exception e)
+        {
+            log.Exception(e);
+        }
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.EnabledCalled)
+        {
+            return;
+        }
+
+        c.EnabledCalled = false;
+        runtime.Scheduler.StopSequencesOf(c);
+        try
+        {
+            c.OnDisabled();
+        }
+        catch (Exception e)
+        {
+            log.Exception(e);
+        }
+    }
+}

@@ -1,0 +1,176 @@
+using Gunpost.Engine.Logging;
+
+namespace Gunpost.Engine.Core;
+
+/// <summary>
+/// The build's scenes, registered by name in build order, and the scene switches: a load
+/// requested during a frame happens after that frame ends.
+/// </summary>
+public sealed class Scenes
+{
+    /// <summary>Frames a background load takes before it may activate.</summary>
+    public const int BackgroundLoadFrames = 3;
+
+    private readonly List<(string Name, SceneBuilder Builder)> registered = [];
+    private readonly Runtime runtime;
+    private readonly Log log;
+    private readonly List<SceneLoadOperation> background = [];
+    private (int Index, SceneLoadOperation? Operation)? pending;
+
+    internal Scenes(Runtime runtime, Log log)
+    {
+        this.runtime = runtime;
+        this.log = log;
+        Kept = new Scene("KeptAcrossScenes", -1);
+        Active = new Scene(string.Empty, -1);
+    }
+
+    public Scene Active { get; private set; }
+
+    /// <summary>Holds the entities that survive scene loads.</summary>
+    public Scene Kept { get; }
+
+    public int Count => registered.Count;
+
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Registers a scene at the next build index and returns that index.</summary>
+    public int Register(string name, SceneBuilder builder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(builder);
+        if (IndexOf(name) >= 0)
+        {
+            throw new ArgumentException($"Scene '{name}' is registered twice.", nameof(name));
+        }
+
+        registered.Add((name, builder));
+        return registered.Count - 1;
+    }
+
+    public int IndexOf(string name) => registered.FindIndex(s => s.Name == name);
+
+    public string NameOf(int buildIndex) =>
+        buildIndex >= 0 && buildIndex < registered.Count ? registered[buildIndex].Name : string.Empty;
+
+    /// <summary>Asks for a scene switch after this frame. Returns false, and logs, for an unknown scene.</summary>
+    public bool Load(string name) => Request(IndexOf(name), name, null);
+
+    public bool Load(int buildIndex) => Request(buildIndex, buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), null);
+
+    public SceneLoadOperation? LoadInBackground(string name)
+    {
+        var op = new SceneLoadOperation(name);
+        return Request(IndexOf(name), name, op) ? op : null;
+    }
+
+    public SceneLoadOperation? LoadInBackground(int buildIndex)
+    {
+        var op = new SceneLoadOperation(NameOf(buildIndex));
+        return Request(buildIndex, buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), op) ? op : null;
+    }
+
+    /// <summary>Moves a root entity (with its children) into the scene of kept objects.</summary>
+    public void KeepAcrossScenes(Entity entity)
+    {
+        ArgumentNullException.ThrowIfNull(entity);
+        var root = entity;
+        while (root.Transform.Parent != null)
+        {
+            root = root.Transform.Parent.Entity;
+        }
+
+        if (root.Scene == Kept)
+        {
+            return;
+        }
+
+        root.Scene?.RemoveRoot(root);
+        MoveTo(root, Kept);
+        Kept.AddRoot(root);
+    }
+
+    private static void MoveTo(Entity entity, Scene scene)
+    {
+        entity.Scene = scene;
+        foreach (var child in entity.Transform.Children)
+        {
+            MoveTo(child.Entity, scene);
+        }
+    }
+
+    private bool Request(int index, string label, SceneLoadOperation? operation)
+    {
+        if (index < 0 || index >= registered.Count)
+        {
+            log.Error($"Scene '{label}' couldn't be loaded because it has not been added to the build settings.");
+            return false;
+        }
+
+        if (operation != null)
+        {
+            background.Add(operation);
+            pendingBackground[operation] = (index, 0);
+            return true;
+        }
+
+        pending = (index, null);
+        return true;
+    }
+
+    private readonly Dictionary<SceneLoadOperation, (int Index, int Frames)> pendingBackground = [];
+
+    /// <summary>Called at the end of a frame: advances background loads and carries out a switch.</summary>
+    internal void EndOfFrame()
+    {
+        for (var i = 0; i < background.Count; i++)
+        {
+            var op = background[i];
+            var (index, frames) = pendingBackground[op];
+            frames++;
+            pendingBackground[op] = (index, frames);
+            op.Progress = Math.Min(0.9f, 0.9f * frames / BackgroundLoadFrames);
+            if (frames >= BackgroundLoadFrames && op.AllowSceneActivation && pending == null)
+            {
+                pending = (index, op);
+                background.RemoveAt(i);
+                pendingBackground.Remove(op);
+                i--;
+            }
+        }
+
+        if (pending is not { } load)
+        {
+            return;
+        }
+
+        pending = null;
+        Switch(load.Index);
+        load.Operation?.Complete();
+    }
+
+    private void Switch(int index)
+    {
+        var old = Active;
+        foreach (var root in old.Roots.ToArray())
+        {
+            runtime.Lifecycle.DestroyNow(root);
+        }
+
+        runtime.Lifecycle.RemoveDestroyed();
+        var (name, builder) = registered[index];
+        Active = new Scene(name, index);
+        try
+        {
+            builder(runtime, Active);
+        }
+        catch (Exception e)
+        {
+            log.Error($"Scene '{name}' failed to build: {e.Message}");
+            log.Exception(e);
+        }
+
+        SceneLoaded?.Invoke(Active);
+        runtime.Lifecycle.Broadcast(c => c.OnSceneLoaded(Active));
+    }
+}

@@ -1,0 +1,31 @@
+namespace Gunpost.Engine.Hosting;
+
+/// <summary>
+/// A subsystem the runtime steps each frame (physics, animation, particles, audio...). Hooks run
+/// after the components' own hook of the same phase.
+/// </summary>
+public abstract class EngineSystem
+{
+    public Runtime Runtime { get; internal set; } = null!;
+
+    protected internal virtual void OnPhysicsStep(float step)
+    {
+    }
+
+    protected internal virtual void OnUpdate(float deltaTime)
+    {
+    }
+
+    protected internal virtual void OnAfterUpdate(float deltaTime)
+    {
+    }
+
+    /// <summary>After a scene switch, once the new scene is built.</summary>
+    protected internal virtual void OnSceneLoaded()
+    {
+    }
+
+    protected internal virtual void OnShutdown()
+    {
+    }
+}

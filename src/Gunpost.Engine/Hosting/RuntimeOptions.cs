@@ -1,0 +1,22 @@
+namespace Gunpost.Engine.Hosting;
+
+public sealed record RuntimeOptions
+{
+    /// <summary>Settings and log file folder; null keeps settings in memory and writes no log file.</summary>
+    public string? DataDirectory { get; init; }
+
+    public string BundledDirectory { get; init; } = Storage.BundledFiles.DefaultDirectory;
+
+    public int Seed { get; init; } = Environment.TickCount;
+
+    public bool IsDevelopmentBuild { get; init; }
+
+    public bool IsHeadless { get; init; }
+
+    /// <summary>Echo log lines to stdout and stderr.</summary>
+    public bool LogToConsole { get; init; } = true;
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+}

@@ -1,0 +1,9 @@
+namespace Gunpost.Engine.Hosting;
+
+public enum ScreenOrientation
+{
+    Portrait,
+    PortraitUpsideDown,
+    LandscapeLeft,
+    LandscapeRight,
+}

@@ -1,0 +1,8 @@
+namespace Gunpost.Engine.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,9 @@
+namespace Gunpost.Engine.Input;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

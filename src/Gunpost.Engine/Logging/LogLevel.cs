@@ -1,0 +1,9 @@
+namespace Gunpost.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

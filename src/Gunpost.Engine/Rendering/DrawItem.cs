@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Gunpost.Engine.Rendering;
+
+/// <summary>One mesh to draw this frame, in world space.</summary>
+public readonly record struct DrawItem(Mesh Mesh, Matrix4x4 World, Material Material);
