@@ -21,4 +21,42 @@ public static class AtomicFile
         beforeRename?.Invoke();
         File.Move(temp, full, overwrite: true);
     }
+
+    /// <summary>
+    /// Writes through <paramref name="write"/> into a temporary file beside <paramref name="path"/> and renames it
+    /// over the path only when <paramref name="write"/> returns true. When it returns false or throws, the
+    /// temporary file is removed and the path is left as it was.
+    /// </summary>
+    public static bool Write(string path, Func<Stream, bool> write, Action? beforeRename = null)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var temp = full + ".tmp";
+        var committed = false;
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                if (!write(stream))
+                {
+                    return false;
+                }
+
+                stream.Flush(flushToDisk: true);
+            }
+
+            beforeRename?.Invoke();
+            File.Move(temp, full, overwrite: true);
+            committed = true;
+            return true;
+        }
+        finally
+        {
+            if (!committed)
+            {
+                File.Delete(temp);
+            }
+        }
+    }
 }

@@ -1,0 +1,133 @@
+using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Logging;
+using ZTUtils;
+
+namespace Gunpost.Framework.Tests.ZTUtils;
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class ZTFilesTests : IDisposable
+{
+    private readonly MemoryLogSink lines = new();
+    private readonly string root = Directory.CreateTempSubdirectory("ztfiles-").FullName;
+
+    public ZTFilesTests()
+    {
+        ZTFiles.ResetProcessState();
+        var log = new Log();
+        log.AddSink(lines);
+        ZTFiles.ztLogger.Output = log;
+    }
+
+    public void Dispose()
+    {
+        ZTFiles.ResetProcessState();
+        Directory.Delete(root, recursive: true);
+    }
+
+    [Fact]
+    public void Create_makes_the_missing_folder_and_writes_utf8_without_a_byte_order_mark()
+    {
+        var folder = Path.Combine(root, "a", "b");
+
+        Assert.True(ZTFiles.Create(folder, "note.txt", "é"));
+
+        Assert.Equal([0xC3, 0xA9], File.ReadAllBytes(Path.Combine(folder, "note.txt")));
+        var line = Assert.Single(lines.Entries);
+        Assert.Equal((LogLevel.Info, "ZTFiles: Created file: " + folder + "/note.txt"), (line.Level, line.Text));
+    }
+
+    [Fact]
+    public void Create_replaces_an_earlier_file_whole_and_leaves_no_temporary_file()
+    {
+        ZTFiles.Create(root, "save.json", new string('x', 100_000));
+
+        ZTFiles.Create(root, "save.json", "{}");
+
+        Assert.Equal("{}", File.ReadAllText(Path.Combine(root, "save.json")));
+        Assert.Equal(["save.json"], Directory.GetFiles(root).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Create_may_name_a_file_in_a_subfolder()
+    {
+        Assert.True(ZTFiles.Create(root, "sub/../sub/inner.txt", "ok"));
+
+        Assert.Equal("ok", File.ReadAllText(Path.Combine(root, "sub", "inner.txt")));
+    }
+
+    [Theory]
+    [InlineData("../outside.txt")]
+    [InlineData("sub/../../outside.txt")]
+    [InlineData("/tmp/outside.txt")]
+    [InlineData("..")]
+    [InlineData(".")]
+    [InlineData("sub/")]
+    [InlineData("")]
+    public void Create_refuses_a_file_name_that_leaves_the_folder(string fileName)
+    {
+        var folder = Path.Combine(root, "inner");
+
+        Assert.False(ZTFiles.Create(folder, fileName, "escaped"));
+
+        Assert.False(File.Exists(Path.Combine(root, "outside.txt")));
+        Assert.False(File.Exists("/tmp/outside.txt") && File.ReadAllText("/tmp/outside.txt") == "escaped");
+        Assert.False(Directory.Exists(folder));
+        var line = Assert.Single(lines.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Equal($"ZTFiles: Refused to create {folder}/{fileName}: the file name \"{fileName}\" must name a file inside the folder \"{folder}\".", line.Text);
+    }
+
+    [Fact]
+    public void Create_reports_a_file_that_cannot_be_written_instead_of_throwing()
+    {
+        File.WriteAllText(Path.Combine(root, "plain"), "a file, not a folder");
+
+        Assert.False(ZTFiles.Create(Path.Combine(root, "plain"), "child.txt", "x"));
+
+        var line = Assert.Single(lines.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith($"ZTFiles: File {root}/plain/child.txt could not be written: ", line.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Delete_removes_a_file_and_says_so()
+    {
+        var path = Path.Combine(root, "old.txt");
+        File.WriteAllText(path, "x");
+
+        Assert.True(ZTFiles.Delete(path));
+
+        Assert.False(File.Exists(path));
+        var line = Assert.Single(lines.Entries);
+        Assert.Equal((LogLevel.Info, "ZTFiles: " + path + " deleted successfully!"), (line.Level, line.Text));
+    }
+
+    [Fact]
+    public void Delete_of_a_missing_file_is_a_warning()
+    {
+        var path = Path.Combine(root, "missing.txt");
+
+        Assert.False(ZTFiles.Delete(path));
+
+        var line = Assert.Single(lines.Entries);
+        Assert.Equal((LogLevel.Warning, "ZTFiles: " + path + " not found!"), (line.Level, line.Text));
+    }
+
+    [Fact]
+    public void The_first_component_becomes_the_instance_and_logs_to_its_runtime()
+    {
+        using var host = new HeadlessHost();
+        var engineLines = new MemoryLogSink();
+        host.Runtime.Log.AddSink(engineLines);
+        var first = host.Runtime.CreateEntity("ZTFiles").AddComponent<ZTFiles>();
+        var second = host.Runtime.CreateEntity("ZTFiles copy").AddComponent<ZTFiles>();
+
+        host.Step();
+        ZTFiles.Delete(Path.Combine(root, "none"));
+
+        Assert.Same(first, ZTFiles.Instance);
+        Assert.Same(host.Runtime.Scenes.Kept, first.Entity.Scene);
+        Assert.True(second.Entity.IsDestroyed);
+        Assert.True(engineLines.Contains("ZTFiles: " + Path.Combine(root, "none") + " not found!"));
+    }
+}
