@@ -9,11 +9,21 @@ namespace ZTUtils;
 /// </summary>
 internal sealed class JsonParser
 {
+    // Keys repeat across the records of a document; short ones are shared rather than allocated again.
+    private const int MaxCachedKeyLength = 32;
+    private const int MaxCachedKeys = 512;
+
     private readonly string text;
     private int pos;
     private StringBuilder? scratch;
     private Frame[] frames = new Frame[16];
     private int depth;
+
+    // Members of all open containers, innermost last; a container is built once, at its final size, when it closes.
+    private object?[] values = new object?[64];
+    private string?[] keys = new string?[64];
+    private int count;
+    private Dictionary<string, string>? keyCache;
 
     private JsonParser(string text) => this.text = text;
 
@@ -44,7 +54,7 @@ internal sealed class JsonParser
                         break;
                     }
 
-                    Push(new Frame { Map = new Dictionary<string, object?>(StringComparer.Ordinal) });
+                    Push(new Frame { IsMap = true, Start = count });
                     if (!ReadKey())
                     {
                         return null;
@@ -61,7 +71,7 @@ internal sealed class JsonParser
                         break;
                     }
 
-                    Push(new Frame { List = [] });
+                    Push(new Frame { Start = count });
                     continue;
                 case '"':
                     var s = ReadString();
@@ -120,15 +130,7 @@ internal sealed class JsonParser
                 }
 
                 ref var top = ref frames[depth - 1];
-                if (top.List != null)
-                {
-                    top.List.Add(value);
-                }
-                else
-                {
-                    top.Map![top.Key!] = value;
-                }
-
+                Add(top.Key, value);
                 SkipWhitespace();
                 if (pos >= text.Length)
                 {
@@ -138,7 +140,7 @@ internal sealed class JsonParser
                 var next = text[pos++];
                 if (next == ',')
                 {
-                    if (top.Map != null && !ReadKey())
+                    if (top.IsMap && !ReadKey())
                     {
                         return null;
                     }
@@ -146,16 +148,55 @@ internal sealed class JsonParser
                     break;
                 }
 
-                if (top.List != null ? next != ']' : next != '}')
+                if (top.IsMap ? next != '}' : next != ']')
                 {
                     return null;
                 }
 
-                value = (object?)top.List ?? top.Map;
+                value = top.IsMap ? CloseMap(top.Start) : CloseList(top.Start);
                 top = default;
                 depth--;
             }
         }
+    }
+
+    private void Add(string? key, object? value)
+    {
+        if (count == values.Length)
+        {
+            Array.Resize(ref values, count * 2);
+            Array.Resize(ref keys, count * 2);
+        }
+
+        keys[count] = key;
+        values[count++] = value;
+    }
+
+    private Dictionary<string, object?> CloseMap(int start)
+    {
+        var map = new Dictionary<string, object?>(count - start, StringComparer.Ordinal);
+        for (var i = start; i < count; i++)
+        {
+            map[keys[i]!] = values[i];
+        }
+
+        Release(start);
+        return map;
+    }
+
+    private List<object?> CloseList(int start)
+    {
+        var list = new List<object?>(count - start);
+        list.AddRange(new ReadOnlySpan<object?>(values, start, count - start));
+        Release(start);
+        return list;
+    }
+
+    private void Release(int start)
+    {
+        Array.Clear(values, start, count - start);
+        Array.Clear(keys, start, count - start);
+        count = start;
     }
 
     private static readonly object BoxedTrue = true;
@@ -170,7 +211,7 @@ internal sealed class JsonParser
             return false;
         }
 
-        var key = ReadString();
+        var key = ReadKeyString();
         if (key == null)
         {
             return false;
@@ -185,6 +226,31 @@ internal sealed class JsonParser
         pos++;
         frames[depth - 1].Key = key;
         return true;
+    }
+
+    private string? ReadKeyString()
+    {
+        var rest = text.AsSpan(pos + 1);
+        var stop = rest.IndexOfAny('"', '\\');
+        if (stop < 0 || rest[stop] != '"' || stop > MaxCachedKeyLength)
+        {
+            return ReadString();
+        }
+
+        var span = rest[..stop];
+        keyCache ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        var lookup = keyCache.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (!lookup.TryGetValue(span, out var key))
+        {
+            key = span.ToString();
+            if (keyCache.Count < MaxCachedKeys)
+            {
+                keyCache[key] = key;
+            }
+        }
+
+        pos += stop + 2;
+        return key;
     }
 
     private void Push(Frame frame)
@@ -321,8 +387,8 @@ internal sealed class JsonParser
 
     private struct Frame
     {
-        public Dictionary<string, object?>? Map;
-        public List<object?>? List;
+        public bool IsMap;
+        public int Start;
         public string? Key;
     }
 }

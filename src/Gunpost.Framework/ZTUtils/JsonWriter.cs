@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 
 namespace ZTUtils;
 
@@ -23,11 +22,11 @@ internal static class JsonWriter
 
     public static string? Write(object? value)
     {
-        var sb = new StringBuilder(InitialCapacity);
+        using var sb = new TextBuffer(InitialCapacity);
         return new Walk(sb).Run(value) ? sb.ToString() : null;
     }
 
-    private sealed class Walk(StringBuilder sb)
+    private sealed class Walk(TextBuffer sb)
     {
         private Frame[] frames = new Frame[16];
         private int depth;
@@ -138,13 +137,12 @@ internal static class JsonWriter
                 return false;
             }
 
-            Span<char> buffer = stackalloc char[32];
-            if (!number.TryFormat(buffer, out var written, default, CultureInfo.InvariantCulture))
+            if (!number.TryFormat(sb.Reserve(32), out var written, default, CultureInfo.InvariantCulture))
             {
                 return false;
             }
 
-            sb.Append(buffer[..written]);
+            sb.Advance(written);
             return true;
         }
 
@@ -215,7 +213,9 @@ internal static class JsonWriter
                         break;
                     default:
                         // Other control characters are not allowed raw in JSON text.
-                        sb.Append("\\u00").Append(HexDigits[c >> 4]).Append(HexDigits[c & 0xF]);
+                        sb.Append("\\u00");
+                        sb.Append(HexDigits[c >> 4]);
+                        sb.Append(HexDigits[c & 0xF]);
                         break;
                 }
 
