@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 
 namespace Gunpost;
 
@@ -8,33 +9,14 @@ internal static class GunpostCommand
     public static RootCommand Create()
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window on a manual clock (1/60 s a frame)." };
-        var frames = new Option<int>("--frames") { Description = "Quit after N frames (0: play until closed).", DefaultValueFactory = _ => 0 };
+        var frames = Whole("--frames", "Quit after N frames (0: play until closed).", 0, 0, int.MaxValue);
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file before quitting." };
         var scene = new Option<string?>("--scene") { Description = "Start in the scene of this name instead of the first one." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and the log (default: $XDG_DATA_HOME/gunpost or ~/.local/share/gunpost)." };
-        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+        var width = Whole("--width", "Window width in pixels.", 1280, 64, 16384);
+        var height = Whole("--height", "Window height in pixels.", 720, 64, 16384);
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen with a borderless window." };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (default: from the clock)." };
-
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0)
-            {
-                r.AddError("--frames must be 0 or more.");
-            }
-        });
-        foreach (var size in new[] { width, height })
-        {
-            size.Validators.Add(r =>
-            {
-                var value = r.GetValueOrDefault<int>();
-                if (value is < 64 or > 16384)
-                {
-                    r.AddError($"{size.Name} must be between 64 and 16384 pixels, not {value}.");
-                }
-            });
-        }
 
         var root = new RootCommand("Gunpost: a 3D arcade shooter.")
         {
@@ -54,4 +36,35 @@ internal static class GunpostCommand
         }));
         return root;
     }
+
+    /// <summary>A whole-number option with a range; a bad value is a parse error that names the option.</summary>
+    private static Option<int> Whole(string name, string description, int defaultValue, int min, int max) => new(name)
+    {
+        Description = description,
+        DefaultValueFactory = _ => defaultValue,
+        CustomParser = result =>
+        {
+            var token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : null;
+            if (token == null)
+            {
+                return defaultValue;
+            }
+
+            if (!int.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            {
+                result.AddError($"{name} expects a whole number, not '{token}'.");
+                return defaultValue;
+            }
+
+            if (value < min || value > max)
+            {
+                result.AddError(max == int.MaxValue
+                    ? $"{name} must be {min} or more, not {value}."
+                    : $"{name} must be between {min} and {max}, not {value}.");
+                return defaultValue;
+            }
+
+            return value;
+        },
+    };
 }
