@@ -14,13 +14,12 @@ namespace Gunpost.Engine.Raylib;
 internal sealed unsafe class MeshCache : IDisposable
 {
     private const int IndexBuffer = 6;
-    private const int EvictAfterFrames = 600;
+    private const int EvictAfterFrames = 300;
+    private const int SweepEveryFrames = 60;
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> stale = [];
     private long lastSweep;
-
-    public int Count => entries.Count;
 
     /// <summary>The GPU mesh for this frame; false when the mesh has nothing to draw.</summary>
     public bool TryGet(EngineMesh mesh, long frame, out GpuMesh gpu)
@@ -44,7 +43,7 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>Releases meshes that have not been drawn for a while.</summary>
     public void Sweep(long frame)
     {
-        if (frame - lastSweep < EvictAfterFrames)
+        if (frame - lastSweep < SweepEveryFrames)
         {
             return;
         }

@@ -15,7 +15,7 @@ namespace Gunpost.Engine.Raylib;
 /// </summary>
 public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatformBackend
 {
-    private readonly InputReader input = new();
+    private readonly InputReader reader = new();
     private readonly FrameStats stats = new();
     private readonly HashSet<string> drawErrors = new(StringComparer.Ordinal);
     private Runtime? runtime;
@@ -105,7 +105,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
             runtime.SetFocused(nowFocused);
         }
 
-        this.input.Read(input);
+        reader.Read(input);
     }
 
     public void Present(Runtime runtime)

@@ -53,8 +53,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material = m;
     }
 
-    public MeshCache Meshes => meshes;
-
     public void Draw(RenderWorld world, int width, int height, long frame)
     {
         var camera = world.Camera;

@@ -7,13 +7,12 @@ namespace Gunpost.Engine.Raylib;
 /// <summary>Engine textures on the GPU: uploaded on first use, rewritten when their version changes, released when unused.</summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private const int EvictAfterFrames = 600;
+    private const int EvictAfterFrames = 300;
+    private const int SweepEveryFrames = 60;
 
     private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> stale = [];
     private long lastSweep;
-
-    public int Count => entries.Count;
 
     public Texture2D Get(EngineTexture texture, long frame)
     {
@@ -38,7 +37,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Sweep(long frame)
     {
-        if (frame - lastSweep < EvictAfterFrames)
+        if (frame - lastSweep < SweepEveryFrames)
         {
             return;
         }

@@ -38,6 +38,11 @@ public sealed class ProgramTests : IDisposable
         Assert.True(picture.Find(p => p.R > 200 && p.G > 180 && p.B < 90).Count > 200, "no sunlit yellow");
         Assert.True(picture.Find(p => p.R is > 50 and < 130 && p.G is > 45 && p.G < p.R && p.B < 40).Count > 200, "no shaded yellow");
 
+        // The flag, a mesh rewritten every frame, is drawn, and its waving normals shade it unevenly.
+        var flag = picture.Find(p => p.B > 120 && p.R > 80 && p.G < 80 && p.R < p.B);
+        Assert.True(flag.Count > 300, $"flag pixels: {flag.Count}");
+        Assert.True(flag.MeanX < picture.Width / 2.0, $"flag at x {flag.MeanX:F0}, expected on the left");
+
         // The ground fills the bottom rows.
         var ground = picture.Find(p => p.G > p.R + 20 && p.G > p.B + 20, top: 680, height: 40);
         Assert.True(ground.Count > 1280 * 40 * 9 / 10, $"ground pixels in the bottom rows: {ground.Count}");
