@@ -11,7 +11,7 @@ public sealed class ProgramTests : IDisposable
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
     [Fact]
-    public void Window_run_draws_the_lit_demo_scene_with_its_title()
+    public void Window_run_draws_the_lit_demo_scene_and_its_overlay()
     {
         var shot = Path.Combine(temp, "shot.png");
         var run = ProgramRun.Start(["--frames", "120", "--screenshot", shot, "--data-dir", temp], underXvfb: true);
@@ -44,15 +44,30 @@ public sealed class ProgramTests : IDisposable
         Assert.True(flag.MeanX < picture.Width / 2.0, $"flag at x {flag.MeanX:F0}, expected on the left");
 
         // The ground fills the bottom rows.
-        var ground = picture.Find(p => p.G > p.R + 20 && p.G > p.B + 20, top: 680, height: 40);
-        Assert.True(ground.Count > 1280 * 40 * 9 / 10, $"ground pixels in the bottom rows: {ground.Count}");
+        var ground = picture.Find(IsGround, width: 1000, top: 680, height: 40);
+        Assert.Equal(1000 * 40, ground.Count);
 
         // The title: white text on a dark band that was sized with the same font metrics the text is drawn with.
-        var text = picture.Find(p => p.R > 220 && p.G > 220 && p.B > 220, width: 500, height: 90);
+        var text = picture.Find(IsWhite, width: 500, height: 90);
         Assert.True(text.Count > 300, $"white title pixels: {text.Count}");
-        var textRight = RightmostColumn(picture, p => p.R > 220 && p.G > 220 && p.B > 220);
+        var textRight = RightmostColumn(picture, IsWhite);
         var bandRight = RightmostColumn(picture, p => p.R < 90 && p.G < 100 && p.B < 120);
         Assert.InRange(bandRight - textRight, 1, 20);
+
+        // The crosshair's white lines in the middle of the screen.
+        Assert.True(picture.Find(IsWhite, left: 620, top: 340, width: 40, height: 40).Count > 20, "no crosshair");
+
+        // The radar, 200x160 in the bottom right corner 16 px from the edges: its face is a texture
+        // drawn 40 px larger all round and clipped to the panel; its lit sector is filled over the whole
+        // screen inside a nested clip that reaches 60 px above the panel, so it shows only where both clips meet.
+        const int left = 1280 - 16 - 200, top = 720 - 16 - 160, right = left + 200, bottom = top + 160;
+        Assert.True(picture.Find(IsRadarFace, left + 4, top + 86, 92, 70).Count > 3000, "no radar face in the lower left quarter");
+        Assert.Equal(0, picture.Find(IsSector, left + 4, top + 86, 92, 70).Count);
+        Assert.True(picture.Find(IsSector, right - 96, top + 4, 92, 72).Count > 3000, "no lit sector in the upper right quarter");
+        foreach (var (x, y, w, h) in new[] { (left - 40, top - 60, 38, 220), (left, top - 60, 200, 58), (right + 2, top - 60, 1280 - right - 2, 220), (left, bottom + 2, 200, 720 - bottom - 2) })
+        {
+            Assert.Equal(w * h, picture.Find(IsGround, x, y, w, h).Count);
+        }
     }
 
     [Theory]
@@ -100,6 +115,14 @@ public sealed class ProgramTests : IDisposable
         Assert.True(run.ExitCode == exitCode, run.ToString());
         Assert.Contains(named, run.StandardError, StringComparison.Ordinal);
     }
+
+    private static bool IsGround((byte R, byte G, byte B) p) => p.G > p.R + 30 && p.G > p.B + 30;
+
+    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
+
+    private static bool IsRadarFace((byte R, byte G, byte B) p) => p.R < 60 && p.B > 50 && p.B > p.G + 25;
+
+    private static bool IsSector((byte R, byte G, byte B) p) => p.R > 100 && p.R > p.G + 25 && p.G > p.B + 25;
 
     private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;

@@ -8,7 +8,8 @@ namespace Gunpost.Game.Scenes;
 
 /// <summary>
 /// A lit test scene: ground, a sun, turning boxes (red on the camera's right, blue on its left,
-/// yellow bobbing in the middle), a see-through box, a glowing one, a waving flag, fog, and a title.
+/// yellow bobbing in the middle), a see-through box, a glowing one, a waving flag, fog, a title,
+/// a crosshair and a radar.
 /// </summary>
 public static class DemoScene
 {
@@ -52,6 +53,7 @@ public static class DemoScene
         Add(runtime, "Flag", cloth, new Vector3(-8.44f, 2, 9), new Material()).AddComponent(new DemoFlag { Cloth = cloth });
 
         runtime.CreateEntity("Title").AddComponent(new DemoTitle());
+        runtime.CreateEntity("Hud").AddComponent(new DemoHud());
     }
 
     private static Gunpost.Engine.Core.Entity Add(Runtime runtime, string name, Mesh mesh, Vector3 position, Material material)
