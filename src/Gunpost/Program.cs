@@ -2,5 +2,5 @@ namespace Gunpost;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args) => GunpostCommand.Create().Parse(args).Invoke();
 }

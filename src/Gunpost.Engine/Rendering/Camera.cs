@@ -20,8 +20,12 @@ public sealed class Camera : Component
 
     protected internal override void OnDisabled() => Runtime.Rendering.Remove(this);
 
+    /// <summary>
+    /// World to view space. Our world is +X right, +Y up, +Z forward; CreateLookAt is right-handed
+    /// and would put +X on the left, so the view's X is flipped to keep the picture unmirrored.
+    /// </summary>
     public Matrix4x4 ViewMatrix =>
-        Matrix4x4.CreateLookAt(Transform.Position, Transform.Position + Transform.Forward, Transform.Up);
+        Matrix4x4.CreateLookAt(Transform.Position, Transform.Position + Transform.Forward, Transform.Up) * Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     public Matrix4x4 ProjectionMatrix(float aspect) =>
         Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, aspect, NearClip, FarClip);
@@ -34,8 +38,7 @@ public sealed class Camera : Component
         var ndcX = 2f * pixel.X / w - 1f;
         var ndcY = 1f - 2f * pixel.Y / h;
         var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
-        var local = new Vector3(-ndcX * tan * w / h, ndcY * tan, 1f);
-        // Our +Z forward with +Y up puts +X on the left of the view; CreateLookAt mirrors that.
+        var local = new Vector3(ndcX * tan * w / h, ndcY * tan, 1f);
         var dir = Vector3.Normalize(Transform.TransformDirection(local));
         return (Transform.Position, dir);
     }

@@ -1,0 +1,273 @@
+using System.Diagnostics;
+using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Input;
+using Gunpost.Engine.Rendering;
+using Gunpost.Engine.Storage;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Gunpost.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: opens it, reads input into the runtime, draws the gathered 3D items
+/// and then the 2D canvas, paces frames, and saves screenshots. Everything here runs on the
+/// thread that attached it, which owns the GL context.
+/// </summary>
+public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatformBackend
+{
+    private readonly InputReader reader = new();
+    private readonly FrameStats stats = new();
+    private readonly HashSet<string> drawErrors = new(StringComparer.Ordinal);
+    private Runtime? runtime;
+    private SceneRenderer? scene;
+    private CanvasRenderer? canvas;
+    private FontCache? fonts;
+    private TextureCache? textures;
+    private RaylibAudio? audio;
+    private bool windowOpen;
+    private bool focused = true;
+    private long nextDeadline;
+    private long presented;
+
+    public RaylibBackendOptions Options { get; } = options ?? throw new ArgumentNullException(nameof(options));
+
+    public bool CloseRequested => windowOpen && Rl.WindowShouldClose();
+
+    /// <summary>False when no sound device could be opened; sounds then play silently.</summary>
+    public bool AudioAvailable => audio?.Available ?? false;
+
+    /// <summary>The sound device, once attached.</summary>
+    public RaylibAudio? Audio => audio;
+
+    public void Attach(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (windowOpen)
+        {
+            throw new InvalidOperationException("The window is already open.");
+        }
+
+        if (!DisplayProbe.TryOpen(out var problem))
+        {
+            throw new InvalidOperationException($"Cannot open a window: {problem}.");
+        }
+
+        var started = Stopwatch.GetTimestamp();
+        this.runtime = runtime;
+        // raylib prints to stdout on its own; only its errors are worth a line there.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException($"The {Options.Width}x{Options.Height} window did not open.");
+        }
+
+        windowOpen = true;
+        Rl.SetExitKey(KeyboardKey.Null);
+
+        // Frames are paced here, so the busy part of a frame can be measured apart from the wait.
+        Rl.SetTargetFPS(0);
+        if (Options.FullScreen)
+        {
+            Rl.ToggleBorderlessWindowed();
+        }
+
+        runtime.Screen.FullScreen = Options.FullScreen;
+        scene = new SceneRenderer();
+        fonts = new FontCache(runtime.Log);
+        textures = new TextureCache();
+        canvas = new CanvasRenderer(fonts, textures);
+        runtime.Rendering.Canvas.TextMeasurer = new RaylibTextMeasurer(fonts);
+        SyncScreen();
+        var windowMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        audio = RaylibAudio.Open(runtime.Log);
+        var audioMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds - windowMs;
+        runtime.Log.Info(string.Create(
+            System.Globalization.CultureInfo.InvariantCulture,
+            $"Window {runtime.Screen.Width}x{runtime.Screen.Height} open in {windowMs:F0} ms, audio {(audio.Available ? "ready" : "silent")} in {audioMs:F0} ms; font {fonts.FontFile ?? "built-in"}."));
+    }
+
+    public void Poll(InputState input, long frame)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        stats.BeginFrame();
+        if (!windowOpen || runtime == null)
+        {
+            return;
+        }
+
+        SyncScreen();
+        var nowFocused = Rl.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            runtime.SetFocused(nowFocused);
+        }
+
+        reader.Read(input);
+    }
+
+    public void Present(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (!windowOpen)
+        {
+            return;
+        }
+
+        stats.BeginDraw();
+        Rl.BeginDrawing();
+        DrawFrame(runtime);
+        Rl.EndDrawing();
+        stats.EndFrame();
+        presented++;
+        if (presented == 1)
+        {
+            var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            runtime.Log.Info(string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"First frame shown {sinceStart:F0} ms after the process started (the frame took {stats.FirstFrameMs:F0} ms)."));
+        }
+
+        Pace();
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!windowOpen || runtime == null)
+        {
+            return false;
+        }
+
+        // After a present the back buffer's content is undefined: draw the last frame again and
+        // read it before it is swapped. Batched 2D drawing has to be flushed first.
+        byte[] png;
+        Rl.BeginDrawing();
+        DrawFrame(runtime);
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            var size = 0;
+            byte* data;
+            fixed (byte* extension = ".png\0"u8)
+            {
+                data = (byte*)Rl.ExportImageToMemory(image, (sbyte*)extension, &size);
+            }
+
+            if (data == null || size <= 0)
+            {
+                runtime.Log.Error($"Screenshot {path}: the {image.Width}x{image.Height} picture could not be encoded as PNG.");
+                return false;
+            }
+
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            Rl.MemFree(data);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+            Rl.EndDrawing();
+        }
+
+        try
+        {
+            AtomicFile.WriteAllBytes(path, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            runtime.Log.Error($"Screenshot {path} could not be written: {e.Message}");
+            return false;
+        }
+
+        runtime.Log.Info($"Screenshot saved to {path}.");
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (!windowOpen)
+        {
+            return;
+        }
+
+        runtime?.Log.Info(stats.Summary());
+        if (runtime != null && runtime.Rendering.Canvas.TextMeasurer is RaylibTextMeasurer)
+        {
+            runtime.Rendering.Canvas.TextMeasurer = new ApproximateTextMeasurer();
+        }
+
+        scene?.Dispose();
+        fonts?.Dispose();
+        textures?.Dispose();
+        audio?.Dispose();
+        Rl.CloseWindow();
+        windowOpen = false;
+    }
+
+    private void DrawFrame(Runtime runtime)
+    {
+        var rendering = runtime.Rendering;
+        var background = rendering.Camera?.Background ?? Rendering.Color.Black;
+        Rl.ClearBackground(SceneRenderer.ToNative(background with { A = 1f }));
+        var frame = runtime.Clock.FrameCount;
+        try
+        {
+            scene!.Draw(rendering, Rl.GetScreenWidth(), Rl.GetScreenHeight(), frame);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            ReportDrawError("3D", e);
+        }
+
+        try
+        {
+            canvas!.Draw(rendering.Canvas, frame);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            ReportDrawError("2D", e);
+        }
+    }
+
+    /// <summary>A failing draw is logged once per distinct failure, not every frame, and the frame goes on.</summary>
+    private void ReportDrawError(string pass, Exception e)
+    {
+        if (drawErrors.Add(pass + e.GetType().Name + e.Message))
+        {
+            runtime!.Log.Error($"Drawing the {pass} pass failed: {e.Message}");
+            runtime.Log.Exception(e);
+        }
+    }
+
+    private void SyncScreen()
+    {
+        runtime!.Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        if (runtime.Screen.FullScreen != Rl.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Rl.ToggleBorderlessWindowed();
+        }
+    }
+
+    private void Pace()
+    {
+        if (Options.TargetFrameRate <= 0)
+        {
+            return;
+        }
+
+        var period = Stopwatch.Frequency / Options.TargetFrameRate;
+        var now = Stopwatch.GetTimestamp();
+        nextDeadline = nextDeadline == 0 ? now + period : nextDeadline + period;
+        if (nextDeadline <= now)
+        {
+            // Behind: start a fresh schedule rather than rushing to catch up.
+            nextDeadline = now;
+            return;
+        }
+
+        Thread.Sleep(TimeSpan.FromSeconds((nextDeadline - now) / (double)Stopwatch.Frequency));
+    }
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+using Gunpost.Engine.Rendering;
+
+namespace Gunpost.Engine.Raylib;
+
+/// <summary>Measures text with the same font, size and spacing the canvas draws it with.</summary>
+internal sealed class RaylibTextMeasurer(FontCache fonts) : ITextMeasurer
+{
+    public Vector2 Measure(string text, float fontSize)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return fonts.Measure(text, fontSize);
+    }
+}

@@ -1,0 +1,70 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Gunpost;
+
+/// <summary>The command line: options, their checks, and the launch they lead to.</summary>
+internal static class GunpostCommand
+{
+    public static RootCommand Create()
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window on a manual clock (1/60 s a frame)." };
+        var frames = Whole("--frames", "Quit after N frames (0: play until closed).", 0, 0, int.MaxValue);
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file before quitting." };
+        var scene = new Option<string?>("--scene") { Description = "Start in the scene of this name instead of the first one." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and the log (default: $XDG_DATA_HOME/gunpost or ~/.local/share/gunpost)." };
+        var width = Whole("--width", "Window width in pixels.", 1280, 64, 16384);
+        var height = Whole("--height", "Window height in pixels.", 720, 64, 16384);
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen with a borderless window." };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (default: from the clock)." };
+
+        var root = new RootCommand("Gunpost: a 3D arcade shooter.")
+        {
+            headless, frames, screenshot, scene, dataDir, width, height, fullscreen, seed,
+        };
+        root.SetAction(result => Launcher.Run(new LaunchOptions
+        {
+            Headless = result.GetValue(headless),
+            Frames = result.GetValue(frames),
+            ScreenshotPath = result.GetValue(screenshot),
+            Scene = result.GetValue(scene),
+            DataDirectory = result.GetValue(dataDir),
+            Width = result.GetValue(width),
+            Height = result.GetValue(height),
+            FullScreen = result.GetValue(fullscreen),
+            Seed = result.GetValue(seed),
+        }));
+        return root;
+    }
+
+    /// <summary>A whole-number option with a range; a bad value is a parse error that names the option.</summary>
+    private static Option<int> Whole(string name, string description, int defaultValue, int min, int max) => new(name)
+    {
+        Description = description,
+        DefaultValueFactory = _ => defaultValue,
+        CustomParser = result =>
+        {
+            var token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : null;
+            if (token == null)
+            {
+                return defaultValue;
+            }
+
+            if (!int.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            {
+                result.AddError($"{name} expects a whole number, not '{token}'.");
+                return defaultValue;
+            }
+
+            if (value < min || value > max)
+            {
+                result.AddError(max == int.MaxValue
+                    ? $"{name} must be {min} or more, not {value}."
+                    : $"{name} must be between {min} and {max}, not {value}.");
+                return defaultValue;
+            }
+
+            return value;
+        },
+    };
+}

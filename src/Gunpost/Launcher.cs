@@ -1,0 +1,74 @@
+using Gunpost.Engine;
+using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Raylib;
+using Gunpost.Engine.Storage;
+using Gunpost.Engine.Time;
+using Gunpost.Game.Scenes;
+
+namespace Gunpost;
+
+/// <summary>Picks the backend, registers the build's scenes, runs the frame loop and returns the exit code.</summary>
+internal static class Launcher
+{
+    public const int UsageError = 2;
+
+    public static int Run(LaunchOptions options)
+    {
+        if (!options.Headless && !DisplayProbe.TryOpen(out var problem))
+        {
+            Console.Error.WriteLine($"Gunpost: cannot open a window: {problem}; run it under \"xvfb-run -a\" or pass --headless.");
+            return UsageError;
+        }
+
+        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = dataDirectory,
+            Seed = options.Seed ?? Environment.TickCount,
+            IsHeadless = options.Headless,
+            Width = options.Width,
+            Height = options.Height,
+        });
+        try
+        {
+            GameScenes.Register(runtime);
+            var first = 0;
+            if (options.Scene != null)
+            {
+                first = runtime.Scenes.IndexOf(options.Scene);
+                if (first < 0)
+                {
+                    var known = string.Join(", ", Enumerable.Range(0, runtime.Scenes.Count).Select(runtime.Scenes.NameOf));
+                    runtime.Log.Error($"Scene '{options.Scene}' is not in this build; the scenes are: {known}.");
+                    return UsageError;
+                }
+            }
+
+            var mode = options.Headless ? "headless" : $"window {options.Width}x{options.Height}{(options.FullScreen ? " full screen" : string.Empty)}";
+            runtime.Log.Info($"Gunpost {runtime.App.Version} ({runtime.App.Platform}, {mode}): scene '{runtime.Scenes.NameOf(first)}', data in {dataDirectory}.");
+            runtime.Scenes.Load(first);
+
+            var host = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, TargetFrameRate = 60 };
+            if (options.Headless)
+            {
+                using var none = new NullBackend();
+                return new GameHost(runtime, none, new ManualClock(), host).Run();
+            }
+
+            using var window = new RaylibBackend(new RaylibBackendOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                FullScreen = options.FullScreen,
+                TargetFrameRate = 60,
+            });
+            return new GameHost(runtime, window, new RealClockSource(), host).Run();
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error($"Gunpost stopped on an unexpected error: {e.Message}");
+            runtime.Log.Exception(e);
+            return 1;
+        }
+    }
+}

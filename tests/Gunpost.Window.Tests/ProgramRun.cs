@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Gunpost.Window.Tests;
+
+/// <summary>The result of running the built program as a child process.</summary>
+internal sealed record ProgramRun(int ExitCode, string StandardOutput, string StandardError)
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+
+    public override string ToString() => $"exit code {ExitCode}\n--- stdout ---\n{StandardOutput}\n--- stderr ---\n{StandardError}";
+
+    /// <summary>
+    /// Runs "dotnet Gunpost.dll" with the arguments. <paramref name="underXvfb"/> wraps it in
+    /// xvfb-run when this machine has no display; <paramref name="environment"/> sets (or, with
+    /// null, removes) variables of the child.
+    /// </summary>
+    public static ProgramRun Start(IEnumerable<string> arguments, bool underXvfb, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var program = FindProgram();
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(program)!,
+        };
+        if (underXvfb && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            start.FileName = "xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" })
+            {
+                start.ArgumentList.Add(a);
+            }
+
+            start.ArgumentList.Add(DotnetHost());
+        }
+        else
+        {
+            start.FileName = DotnetHost();
+        }
+
+        start.ArgumentList.Add(program);
+        foreach (var a in arguments)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start.");
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        process.OutputDataReceived += (_, e) => Append(stdout, e.Data);
+        process.ErrorDataReceived += (_, e) => Append(stderr, e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"The program did not exit within {Timeout.TotalSeconds} s.\n{stdout}\n{stderr}");
+        }
+
+        process.WaitForExit();
+        return new ProgramRun(process.ExitCode, stdout.ToString(), stderr.ToString());
+    }
+
+    private static void Append(StringBuilder into, string? line)
+    {
+        if (line == null)
+        {
+            return;
+        }
+
+        lock (into)
+        {
+            into.AppendLine(line);
+        }
+    }
+
+    /// <summary>The program built beside this test assembly, else in its own project's output.</summary>
+    private static string FindProgram()
+    {
+        var here = AppContext.BaseDirectory;
+        if (File.Exists(Path.Combine(here, "Gunpost.runtimeconfig.json")) && File.Exists(Path.Combine(here, "Gunpost.dll")))
+        {
+            return Path.Combine(here, "Gunpost.dll");
+        }
+
+        // .../tests/Gunpost.Window.Tests/bin/<Configuration>/<framework>/
+        var framework = new DirectoryInfo(here.TrimEnd(Path.DirectorySeparatorChar));
+        var configuration = framework.Parent!;
+        for (var dir = configuration.Parent; dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Gunpost.slnx")))
+            {
+                var built = Path.Combine(dir.FullName, "src", "Gunpost", "bin", configuration.Name, framework.Name, "Gunpost.dll");
+                if (File.Exists(built))
+                {
+                    return built;
+                }
+
+                break;
+            }
+        }
+
+        throw new FileNotFoundException($"Gunpost.dll was not found beside {here} nor in src/Gunpost/bin; build the solution first.");
+    }
+
+    private static string DotnetHost()
+    {
+        var self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            return self;
+        }
+
+        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+    }
+}

@@ -1,0 +1,146 @@
+namespace Gunpost.Window.Tests;
+
+/// <summary>The real program, started as a child process: in a window under Xvfb, headless, and with no display at all.</summary>
+[Collection(ProgramCollection.Name)]
+public sealed class ProgramTests : IDisposable
+{
+    private static readonly (byte R, byte G, byte B) Sky = (115, 166, 230);
+
+    private readonly string temp = Directory.CreateTempSubdirectory("gunpost-window-").FullName;
+
+    public void Dispose() => Directory.Delete(temp, recursive: true);
+
+    [Fact]
+    public void Window_run_draws_the_lit_demo_scene_and_its_overlay()
+    {
+        var shot = Path.Combine(temp, "shot.png");
+        var run = ProgramRun.Start(["--frames", "120", "--screenshot", shot, "--data-dir", temp], underXvfb: true);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Frames: 120", run.StandardOutput, StringComparison.Ordinal);
+        var picture = Picture.Load(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        Assert.True(picture.DistinctColours() > 200, "The picture is (nearly) one colour: nothing was drawn.");
+
+        // Nothing but sky in the top right corner.
+        var sky = picture.Find(p => Near(p, Sky, 3), left: 1000, top: 0, width: 280, height: 60);
+        Assert.Equal(280 * 60, sky.Count);
+
+        // The red box stands on the camera's right, the blue one on its left: the picture is not mirrored.
+        var red = picture.Find(p => p.R > 150 && p.G < 70 && p.B < 70);
+        var blue = picture.Find(p => p.B > 150 && p.R < 70 && p.G < 110);
+        Assert.True(red.Count > 1000, $"red pixels: {red.Count}");
+        Assert.True(blue.Count > 1000, $"blue pixels: {blue.Count}");
+        Assert.True(red.MeanX > picture.Width / 2.0, $"red box at x {red.MeanX:F0}, expected on the right");
+        Assert.True(blue.MeanX < picture.Width / 2.0, $"blue box at x {blue.MeanX:F0}, expected on the left");
+
+        // Lit: the sun makes one visible side of the yellow box bright and leaves another in shade.
+        Assert.True(picture.Find(p => p.R > 200 && p.G > 180 && p.B < 90).Count > 200, "no sunlit yellow");
+        Assert.True(picture.Find(p => p.R is > 50 and < 130 && p.G is > 45 && p.G < p.R && p.B < 40).Count > 200, "no shaded yellow");
+
+        // The flag, a mesh rewritten every frame, is drawn, and its waving normals shade it unevenly.
+        var flag = picture.Find(p => p.B > 120 && p.R > 80 && p.G < 80 && p.R < p.B);
+        Assert.True(flag.Count > 300, $"flag pixels: {flag.Count}");
+        Assert.True(flag.MeanX < picture.Width / 2.0, $"flag at x {flag.MeanX:F0}, expected on the left");
+
+        // The ground fills the bottom rows.
+        var ground = picture.Find(IsGround, width: 1000, top: 680, height: 40);
+        Assert.Equal(1000 * 40, ground.Count);
+
+        // The title: white text on a dark band that was sized with the same font metrics the text is drawn with.
+        var text = picture.Find(IsWhite, width: 500, height: 90);
+        Assert.True(text.Count > 300, $"white title pixels: {text.Count}");
+        var textRight = RightmostColumn(picture, IsWhite);
+        var bandRight = RightmostColumn(picture, p => p.R < 90 && p.G < 100 && p.B < 120);
+        Assert.InRange(bandRight - textRight, 1, 20);
+
+        // The crosshair's white lines in the middle of the screen.
+        Assert.True(picture.Find(IsWhite, left: 620, top: 340, width: 40, height: 40).Count > 20, "no crosshair");
+
+        // The radar, 200x160 in the bottom right corner 16 px from the edges: its face is a texture
+        // drawn 40 px larger all round and clipped to the panel; its lit sector is filled over the whole
+        // screen inside a nested clip that reaches 60 px above the panel, so it shows only where both clips meet.
+        const int left = 1280 - 16 - 200, top = 720 - 16 - 160, right = left + 200, bottom = top + 160;
+        Assert.True(picture.Find(IsRadarFace, left + 4, top + 86, 92, 70).Count > 3000, "no radar face in the lower left quarter");
+        Assert.Equal(0, picture.Find(IsSector, left + 4, top + 86, 92, 70).Count);
+        Assert.True(picture.Find(IsSector, right - 96, top + 4, 92, 72).Count > 3000, "no lit sector in the upper right quarter");
+        foreach (var (x, y, w, h) in new[] { (left - 40, top - 60, 38, 220), (left, top - 60, 200, 58), (right + 2, top - 60, 1280 - right - 2, 220), (left, bottom + 2, 200, 720 - bottom - 2) })
+        {
+            Assert.Equal(w * h, picture.Find(IsGround, x, y, w, h).Count);
+        }
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":97")]
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_2(string? display)
+    {
+        var run = ProgramRun.Start(
+            ["--frames", "5", "--data-dir", temp],
+            underXvfb: false,
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        var lines = run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains("no X display", line, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run -a", line, StringComparison.Ordinal);
+        Assert.Contains("--headless", line, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, run.StandardOutput.Trim());
+    }
+
+    [Fact]
+    public void Headless_run_plays_its_frames_and_exits_0()
+    {
+        var run = ProgramRun.Start(
+            ["--headless", "--frames", "120", "--data-dir", temp],
+            underXvfb: false,
+            new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("headless", run.StandardOutput, StringComparison.Ordinal);
+        Assert.Contains("scene 'Demo'", run.StandardOutput, StringComparison.Ordinal);
+        Assert.Contains("scene 'Demo'", File.ReadAllText(Path.Combine(temp, "gunpost.log")), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(2, "Nowhere", "--headless", "--scene", "Nowhere")]
+    [InlineData(1, "--frames", "--headless", "--frames", "-1")]
+    [InlineData(1, "--width", "--headless", "--width", "10")]
+    [InlineData(1, "--frames", "--headless", "--frames", "many")]
+    public void Bad_arguments_are_refused_with_a_message(int exitCode, string named, params string[] arguments)
+    {
+        var run = ProgramRun.Start([.. arguments, "--data-dir", temp], underXvfb: false);
+
+        Assert.True(run.ExitCode == exitCode, run.ToString());
+        Assert.Contains(named, run.StandardError, StringComparison.Ordinal);
+    }
+
+    private static bool IsGround((byte R, byte G, byte B) p) => p.G > p.R + 30 && p.G > p.B + 30;
+
+    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
+
+    private static bool IsRadarFace((byte R, byte G, byte B) p) => p.R < 60 && p.B > 50 && p.B > p.G + 25;
+
+    private static bool IsSector((byte R, byte G, byte B) p) => p.R > 100 && p.R > p.G + 25 && p.G > p.B + 25;
+
+    private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int tolerance) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+
+    /// <summary>The rightmost column in the title area (the top 90 rows, left 600 columns) holding a matching pixel.</summary>
+    private static int RightmostColumn(Picture picture, Func<(byte R, byte G, byte B), bool> match)
+    {
+        for (var x = 599; x >= 0; x--)
+        {
+            for (var y = 0; y < 90; y++)
+            {
+                if (match(picture[x, y]))
+                {
+                    return x;
+                }
+            }
+        }
+
+        return -1;
+    }
+}
