@@ -21,7 +21,7 @@ public sealed class Resources(BundledFiles files)
         var key = Normalize(path);
         if (registered.TryGetValue(key, out var r))
         {
-            return r as T;
+            return AsText<T>(key, r);
         }
 
         if (typeof(T) == typeof(string) || typeof(T) == typeof(TextResource))
@@ -48,7 +48,7 @@ public sealed class Resources(BundledFiles files)
         var found = new SortedDictionary<string, T>(StringComparer.Ordinal);
         foreach (var (key, value) in registered)
         {
-            if (key.StartsWith(prefix, StringComparison.Ordinal) && value is T t)
+            if (key.StartsWith(prefix, StringComparison.Ordinal) && AsText<T>(key, value) is { } t)
             {
                 found[key] = t;
             }
@@ -67,6 +67,15 @@ public sealed class Resources(BundledFiles files)
 
         return [.. found.Values];
     }
+
+    /// <summary>A registered resource as T; text registered as a string and as a text resource serve both text types.</summary>
+    private static T? AsText<T>(string key, object value) where T : class => value switch
+    {
+        T t => t,
+        string text when typeof(T) == typeof(TextResource) => (T)(object)new TextResource(key, text),
+        TextResource resource when typeof(T) == typeof(string) => (T)(object)resource.Text,
+        _ => null,
+    };
 
     private IEnumerable<string> TextFilesUnder(string prefix)
     {
