@@ -21,7 +21,7 @@ public sealed class Resources(BundledFiles files)
         var key = Normalize(path);
         if (registered.TryGetValue(key, out var r))
         {
-            return r as T;
+            return AsText<T>(key, r);
         }
 
         if (typeof(T) == typeof(string) || typeof(T) == typeof(TextResource))
@@ -38,20 +38,57 @@ public sealed class Resources(BundledFiles files)
         return null;
     }
 
-    /// <summary>Every registered resource of type T whose path is under <paramref name="folder"/>.</summary>
+    /// <summary>
+    /// Every resource of type T under <paramref name="folder"/> (sub-folders included), ordered by path:
+    /// registered objects, and for text types also the text files of the bundled "Resources" folder.
+    /// </summary>
     public List<T> LoadAll<T>(string folder) where T : class
     {
         var prefix = Normalize(folder) + "/";
-        var list = new List<T>();
-        foreach (var (key, value) in registered.OrderBy(p => p.Key, StringComparer.Ordinal))
+        var found = new SortedDictionary<string, T>(StringComparer.Ordinal);
+        foreach (var (key, value) in registered)
         {
-            if (key.StartsWith(prefix, StringComparison.Ordinal) && value is T t)
+            if (key.StartsWith(prefix, StringComparison.Ordinal) && AsText<T>(key, value) is { } t)
             {
-                list.Add(t);
+                found[key] = t;
             }
         }
 
-        return list;
+        if (typeof(T) == typeof(string) || typeof(T) == typeof(TextResource))
+        {
+            foreach (var key in TextFilesUnder(prefix))
+            {
+                if (!registered.ContainsKey(key) && !found.ContainsKey(key) && Load<T>(key) is { } t)
+                {
+                    found[key] = t;
+                }
+            }
+        }
+
+        return [.. found.Values];
+    }
+
+    /// <summary>A registered resource as T; text registered as a string and as a text resource serve both text types.</summary>
+    private static T? AsText<T>(string key, object value) where T : class => value switch
+    {
+        T t => t,
+        string text when typeof(T) == typeof(TextResource) => (T)(object)new TextResource(key, text),
+        TextResource resource when typeof(T) == typeof(string) => (T)(object)resource.Text,
+        _ => null,
+    };
+
+    private IEnumerable<string> TextFilesUnder(string prefix)
+    {
+        var dir = files.Resolve(Path.Combine("Resources", prefix.TrimEnd('/')));
+        if (dir == null || !System.IO.Directory.Exists(dir))
+        {
+            return [];
+        }
+
+        var root = files.Resolve("Resources")!;
+        return System.IO.Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
+            .Where(f => TextExtensions.Contains(Path.GetExtension(f), StringComparer.OrdinalIgnoreCase))
+            .Select(f => Normalize(Path.ChangeExtension(Path.GetRelativePath(root, f), null)));
     }
 
     public bool Exists(string path) => registered.ContainsKey(Normalize(path)) || LoadText(Normalize(path)) != null;

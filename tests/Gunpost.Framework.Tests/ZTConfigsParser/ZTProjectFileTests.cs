@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Reflection;
+using Gunpost.Framework.Tests.TestSupport;
+using ZTConfigsParser;
+
+namespace Gunpost.Framework.Tests.ZTConfigsParser;
+
+/// <summary>The optional switches of the project file: their defaults and conversions.</summary>
+[Collection(FrameworkStateCollection.Name)]
+public sealed class ZTProjectFileTests
+{
+    [Theory]
+    [InlineData("", "disableAutoInterstitial", "False")]
+    [InlineData("\"disable_auto_interstitial\": \"true\"", "disableAutoInterstitial", "False")]
+    [InlineData("\"cross_ad\": true", "crossAd", "True")]
+    [InlineData("", "advertisingAtTheStart", "True")]
+    [InlineData("\"advertising_at_the_start\": 0", "advertisingAtTheStart", "True")]
+    [InlineData("", "startScreenOpacity", "0.95")]
+    [InlineData("\"start_screen_opacity\": \"0.25\"", "startScreenOpacity", "0.25")]
+    [InlineData("\"start_screen_opacity\": \"dim\"", "startScreenOpacity", "0.95")]
+    [InlineData("\"enable_ztlogger_console\": \"false\"", "enableZTLoggerConsole", "false")]
+    [InlineData("\"enable_ztlogger_console\": true", "enableZTLoggerConsole", "<absent>")]
+    [InlineData("", "enableZTLoggerConsole", "<absent>")]
+    [InlineData("\"custom_code_debug\": false", "customCodeDebug", "False")]
+    [InlineData("\"custom_code_debug\": \"false\"", "customCodeDebug", "")]
+    [InlineData("", "customCodeDebug", "")]
+    [InlineData("", "debugModeForPlugins", "[]")]
+    [InlineData("\"debug_mode_for_plugins\": \"ZTEvents\"", "debugModeForPlugins", "[]")]
+    [InlineData("\"debug_mode_for_plugins\": [\"ZTEvents\", 3]", "debugModeForPlugins", "[ZTEvents,3]")]
+    [InlineData("\"interstitial_delay\": \"45\"", "interstitialDelay", "45")]
+    [InlineData("\"interstitial_delay\": 45", "interstitialDelay", "45")]
+    [InlineData("\"interstitial_delay\": 45.5", "interstitialDelay", "60")]
+    [InlineData("", "interstitialDelay", "60")]
+    [InlineData("\"app_id\": \"77\"", "app_id", "77")]
+    [InlineData("\"offers_app_id\": 99999999999", "offers_app_id", "0")]
+    [InlineData("", "autoInterstitialScenes", "<absent>")]
+    [InlineData("\"auto_interstitial_scenes\": []", "autoInterstitialScenes", "[]")]
+    [InlineData("\"auto_interstitial_scenes\": [\"a\", \"a\"]", "autoInterstitialScenes", "[a,a]")]
+    [InlineData("\"event-console\": true", "eventConsole", "True")]
+    [InlineData("\"event_console\": true", "eventConsole", "False")]
+    public void A_root_switch_reads_with_its_default(string rootKeys, string field, string expected)
+    {
+        using var culture = new InvariantCultureScope();
+        using var world = new TestWorld(project: ConfigFiles.MinimalProject(rootKeys));
+
+        world.StartLoader();
+
+        Assert.True(ZTProjectInfoInside._loaded);
+        Assert.Equal(expected, Show(typeof(ZTProjectInfoInside).GetProperty(field, BindingFlags.Public | BindingFlags.Static)!.GetValue(null)));
+    }
+
+    [Fact]
+    public void Switches_inside_project_info_are_not_seen()
+    {
+        var project = ConfigFiles.MinimalProject().Replace(
+            "\"resolutions\": []",
+            "\"resolutions\": [], \"cross_ad\": true, \"interstitial_delay\": 5, \"event-console\": true",
+            StringComparison.Ordinal);
+        using var world = new TestWorld(project: project);
+
+        world.StartLoader();
+
+        Assert.True(ZTProjectInfoInside._loaded);
+        Assert.False(ZTProjectInfoInside.crossAd);
+        Assert.Equal(60, ZTProjectInfoInside.interstitialDelay);
+        Assert.False(ZTProjectInfoInside.eventConsole);
+    }
+
+    [Theory]
+    [InlineData("[]", "")]
+    [InlineData("[{\"ram\": 2048}]", "2048/0/0")]
+    [InlineData("[{\"ram\": \"1024\", \"quality_level\": \"high\", \"master_texture_limit\": 1.5}, 7, {\"quality_level\": 3}]", "1024/0/0 0/0/0 0/3/0")]
+    public void Quality_settings_read_each_value_as_an_integer_or_zero(string settings, string expected)
+    {
+        using var world = new TestWorld(project: ConfigFiles.MinimalProject().Replace("\"resolutions\": []", "\"resolutions\": [], \"quality_settings\": " + settings, StringComparison.Ordinal));
+
+        world.StartLoader();
+
+        Assert.Equal(expected, string.Join(' ', ZTProjectInfoInside.customQualitySettings!.Select(q => $"{q.ram}/{q.qualityLevel}/{q.masterTextureLimit}")));
+    }
+
+    [Fact]
+    public void Without_quality_settings_the_list_stays_absent_and_the_snapshot_empty()
+    {
+        using var world = new TestWorld(project: ConfigFiles.MinimalProject());
+
+        world.StartLoader();
+
+        Assert.Null(ZTProjectInfoInside.customQualitySettings);
+        Assert.Empty(ZTParseJsonConfig.GetZTProjectInfo()!.customQualitySettings);
+    }
+
+    [Fact]
+    public void A_missing_y_leaves_the_banner_position_unset()
+    {
+        using var stderr = new StderrCapture();
+        var project = ConfigFiles.ProjectWith(p => p["banner_position"]!.AsObject().Remove("y"));
+        using var world = new TestWorld(project: project);
+
+        world.StartLoader();
+
+        Assert.Null(ZTProjectInfoInside.bannerPosition);
+        Assert.Equal("file", ZTProjectInfoInside.bannerMethod);
+    }
+
+    private static string Show(object? value) => value switch
+    {
+        null => "<absent>",
+        string s => s,
+        float f => f.ToString(CultureInfo.InvariantCulture),
+        System.Collections.IEnumerable items => "[" + string.Join(',', items.Cast<object>()) + "]",
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture)!,
+    };
+}
