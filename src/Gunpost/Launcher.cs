@@ -32,21 +32,23 @@ internal static class Launcher
         try
         {
             GameScenes.Register(runtime);
-            var first = 0;
             if (options.Scene != null)
             {
-                first = runtime.Scenes.IndexOf(options.Scene);
-                if (first < 0)
+                var wanted = runtime.Scenes.IndexOf(options.Scene);
+                if (wanted < 0)
                 {
                     var known = string.Join(", ", Enumerable.Range(0, runtime.Scenes.Count).Select(runtime.Scenes.NameOf));
                     runtime.Log.Error($"Scene '{options.Scene}' is not in this build; the scenes are: {known}.");
                     return UsageError;
                 }
+
+                // Start-up always runs first; once it is over the requested scene replaces build scene 1.
+                CustomCode.CustomResourcesManager.isInitPlugin(() => runtime.Scenes.Load(wanted));
             }
 
             var mode = options.Headless ? "headless" : $"window {options.Width}x{options.Height}{(options.FullScreen ? " full screen" : string.Empty)}";
-            runtime.Log.Info($"Gunpost {runtime.App.Version} ({runtime.App.Platform}, {mode}): scene '{runtime.Scenes.NameOf(first)}', data in {dataDirectory}.");
-            runtime.Scenes.Load(first);
+            runtime.Log.Info($"Gunpost {runtime.App.Version} ({runtime.App.Platform}, {mode}): scene '{options.Scene ?? runtime.Scenes.NameOf(1)}', data in {dataDirectory}.");
+            runtime.Scenes.Load(0);
 
             var host = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, TargetFrameRate = 60 };
             if (options.Headless)

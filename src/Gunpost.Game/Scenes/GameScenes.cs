@@ -2,12 +2,12 @@ using Gunpost.Engine;
 
 namespace Gunpost.Game.Scenes;
 
-/// <summary>The build's scenes in build order; index 0 is the one the game starts with.</summary>
+/// <summary>The build's scenes in build order: the start-up scene with the plug-in host first, then the game's.</summary>
 public static class GameScenes
 {
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        StartupScenes.Register(runtime);
     }
 }
