@@ -25,6 +25,11 @@ public sealed class Runtime : IDisposable
     {
         Options = options ?? new RuntimeOptions();
         Log = new Log();
+        foreach (var sink in Options.LogSinks)
+        {
+            Log.AddSink(sink);
+        }
+
         if (Options.LogToConsole)
         {
             Log.AddSink(new ConsoleLogSink());
@@ -353,6 +358,37 @@ public sealed class Runtime : IDisposable
         if (byName.TryGetValue(entity.Name, out var list))
         {
             list.Remove(entity);
+        }
+    }
+
+    /// <summary>Keeps the scene's roots and the components' enabled state true to a new parent.</summary>
+    internal void ParentChanged(Entity entity, Transform? oldParent, bool wasActive)
+    {
+        if (entity.IsDestroyed)
+        {
+            return;
+        }
+
+        var parent = entity.Transform.Parent;
+        if (parent == null)
+        {
+            entity.Scene?.AddRoot(entity);
+        }
+        else
+        {
+            if (oldParent == null)
+            {
+                entity.Scene?.RemoveRoot(entity);
+            }
+
+            // A child lives in its parent's scene: under a kept object it survives loads with it.
+            Scenes.MoveTo(entity, parent.Entity.Scene);
+        }
+
+        var active = entity.ActiveInHierarchy;
+        if (active != wasActive)
+        {
+            Lifecycle.HierarchyActiveChanged(entity, active);
         }
     }
 

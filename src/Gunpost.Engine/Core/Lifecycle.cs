@@ -194,10 +194,13 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
         }
     }
 
-    /// <summary>Calls a notification on every created, active component (scene loaded, pause, focus).</summary>
+    /// <summary>
+    /// Calls a notification on every created, active component (scene loaded, pause, focus),
+    /// including those added this frame: the components a scene builder just made hear of their scene.
+    /// </summary>
     public void Broadcast(Action<Component> call)
     {
-        foreach (var c in live.ToArray())
+        foreach (var c in (Component[])[.. live, .. added])
         {
             if (c.Created && c.IsActiveAndEnabled)
             {
@@ -308,8 +311,6 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
         c.Entity.RemoveComponent(c);
         added.Remove(c);
     }
-
-    public void RemoveDestroyed() => live.RemoveAll(static c => c.IsDestroyed);
 
     private void Create(Component c)
     {

@@ -118,7 +118,9 @@ public sealed class Transform
 
         var worldPosition = Position;
         var worldRotation = Rotation;
-        Parent?.children.Remove(this);
+        var wasActive = Entity.ActiveInHierarchy;
+        var oldParent = Parent;
+        oldParent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
         if (keepWorld)
@@ -128,6 +130,7 @@ public sealed class Transform
         }
 
         MarkDirty();
+        Entity.Runtime.ParentChanged(Entity, oldParent, wasActive);
     }
 
     public void Translate(Vector3 delta) => Position += delta;
