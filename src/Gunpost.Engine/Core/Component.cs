@@ -73,7 +73,8 @@ public abstract class Component
 
     public Sequence StartSequence(IEnumerable routine) => Runtime.Scheduler.Start(routine, this);
 
-    public void StopAllSequences() => Runtime.Scheduler.StopAll(this);
+    /// <summary>Stops this component's sequences; its scheduled calls stay due.</summary>
+    public void StopAllSequences() => Runtime.Scheduler.StopSequencesOf(this);
 
     public ScheduledCall Schedule(double delay, Action action) => Runtime.Scheduler.Schedule(delay, action, this);
 

@@ -65,6 +65,8 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
             }
             else
             {
+                // Deactivation stops sequences; disabling the component alone does not.
+                runtime.Scheduler.StopSequencesOf(c);
                 Disable(c);
             }
         }
@@ -356,7 +358,6 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
         }
 
         c.EnabledCalled = false;
-        runtime.Scheduler.StopSequencesOf(c);
         try
         {
             c.OnDisabled();
