@@ -243,6 +243,9 @@ public sealed class Runtime : IDisposable
 
     private Entity CloneTree(Entity template, Transform? parent)
     {
+        // Taken before the copy exists: cloning under the template itself must not copy the copy.
+        var children = template.Transform.Children.ToArray();
+        var components = template.Components.ToArray();
         var copy = CreateEntity(template.Name, parent);
         copy.Tag = template.Tag;
         copy.Layer = template.Layer;
@@ -250,12 +253,12 @@ public sealed class Runtime : IDisposable
         copy.Transform.LocalRotation = template.Transform.LocalRotation;
         copy.Transform.LocalScale = template.Transform.LocalScale;
         copy.SetActive(template.ActiveSelf);
-        foreach (var child in template.Transform.Children)
+        foreach (var child in children)
         {
             CloneTree(child.Entity, copy.Transform);
         }
 
-        foreach (var c in template.Components)
+        foreach (var c in components)
         {
             if (!c.IsDestroyed)
             {
