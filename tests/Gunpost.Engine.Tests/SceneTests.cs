@@ -80,6 +80,28 @@ public sealed class SceneTests
         Assert.Equal(["Keeper", "Released"], scenes.Kept.Roots.Select(e => e.Name));
     }
 
+    [Fact]
+    public void What_an_unloading_scene_spawns_as_it_goes_goes_with_it()
+    {
+        using var t = WithTwoScenes();
+        var scenes = t.Runtime.Scenes;
+        scenes.Load("menu");
+        t.Step();
+        Core.Entity? debris = null;
+        t.Runtime.CreateEntity("Crate").AddComponent(new Probe
+        {
+            WhenDestroyed = p => debris = p.Runtime.CreateEntity("Debris"),
+        });
+
+        scenes.Load("level");
+        t.Step();
+
+        Assert.NotNull(debris);
+        Assert.True(debris.IsDestroyed);
+        Assert.Null(t.Runtime.Find("Debris"));
+        Assert.Empty(t.Lines(LogLevel.Exception));
+    }
+
     [Theory]
     [InlineData("by name", "nowhere")]
     [InlineData("by index", "7")]

@@ -91,6 +91,7 @@ public sealed class TimeTests
     [InlineData("destroy entity", false, false)]
     [InlineData("destroy component", false, false)]
     [InlineData("disable component", true, true)]
+    [InlineData("stop all sequences", false, true)]
     public void Sequences_stop_with_their_entity_and_scheduled_calls_with_their_component(string action, bool sequenceGoesOn, bool callGoesOn)
     {
         using var t = new TestHost();
@@ -107,6 +108,7 @@ public sealed class TimeTests
             case "deactivate entity": entity.SetActive(false); break;
             case "destroy entity": entity.Destroy(); break;
             case "destroy component": t.Runtime.Destroy(probe); break;
+            case "stop all sequences": probe.StopAllSequences(); break;
             default: probe.Enabled = false; break;
         }
 

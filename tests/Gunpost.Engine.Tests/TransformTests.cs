@@ -56,11 +56,13 @@ public sealed class TransformTests
         var parent = t.Runtime.CreateEntity("Parent").Transform;
         parent.Position = new Vector3(10, 0, 0);
         parent.EulerAngles = new Vector3(0, 45, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
         var child = t.Runtime.CreateEntity("Child").Transform;
         child.Position = new Vector3(3, 4, 5);
         child.EulerAngles = new Vector3(0, 0, 30);
-        var (worldPosition, worldRotation) = (child.Position, child.Rotation);
-        var (localPosition, localRotation) = (child.LocalPosition, child.LocalRotation);
+        child.LocalScale = new Vector3(1, 3, 1);
+        var (worldPosition, worldRotation, worldScale) = (child.Position, child.Rotation, child.LossyScale);
+        var (localPosition, localRotation, localScale) = (child.LocalPosition, child.LocalRotation, child.LocalScale);
 
         child.SetParent(parent, keepWorld);
 
@@ -70,15 +72,23 @@ public sealed class TransformTests
         {
             Near(worldPosition, child.Position);
             SameRotation(worldRotation, child.Rotation);
+            Near(worldScale, child.LossyScale);
         }
         else
         {
             Near(localPosition, child.LocalPosition);
             SameRotation(localRotation, child.LocalRotation);
+            Near(localScale, child.LocalScale);
             Near(parent.TransformPoint(localPosition), child.Position);
         }
 
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(child));
+
+        child.SetParent(null, keepWorld);
+        Assert.Null(child.Parent);
+        Assert.Empty(parent.Children);
+        Near(keepWorld ? worldPosition : localPosition, child.Position);
+        Near(keepWorld ? worldScale : localScale, child.LocalScale);
     }
 
     [Theory]

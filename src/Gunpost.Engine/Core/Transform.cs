@@ -119,6 +119,7 @@ public sealed class Transform
 
         var worldPosition = Position;
         var worldRotation = Rotation;
+        var worldScale = LossyScale;
         var wasActive = Entity.ActiveInHierarchy;
         var oldParent = Parent;
         oldParent?.children.Remove(this);
@@ -128,6 +129,7 @@ public sealed class Transform
         {
             Position = worldPosition;
             Rotation = worldRotation;
+            LocalScale = parent == null ? worldScale : KeepScale(worldScale, parent.LossyScale);
         }
 
         MarkDirty();
@@ -183,6 +185,11 @@ public sealed class Transform
             child.MarkDirty();
         }
     }
+
+    private static Vector3 KeepScale(Vector3 world, Vector3 parent) => new(
+        parent.X == 0 ? world.X : world.X / parent.X,
+        parent.Y == 0 ? world.Y : world.Y / parent.Y,
+        parent.Z == 0 ? world.Z : world.Z / parent.Z);
 
     private static Matrix4x4 Inverse(Matrix4x4 m) => Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;
 }
