@@ -69,6 +69,10 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => Entity.GetComponent<T>();
 
+    /// <summary>
+    /// Runs a timed sequence up to its first wait. It stops when the entity is deactivated or the
+    /// component destroyed; disabling the component alone leaves it running.
+    /// </summary>
     public Sequence StartSequence(IEnumerator routine) => Runtime.Scheduler.Start(routine, this);
 
     public Sequence StartSequence(IEnumerable routine) => Runtime.Scheduler.Start(routine, this);
