@@ -25,6 +25,11 @@ public sealed class Runtime : IDisposable
     {
         Options = options ?? new RuntimeOptions();
         Log = new Log();
+        foreach (var sink in Options.LogSinks)
+        {
+            Log.AddSink(sink);
+        }
+
         if (Options.LogToConsole)
         {
             Log.AddSink(new ConsoleLogSink());
@@ -238,6 +243,9 @@ public sealed class Runtime : IDisposable
 
     private Entity CloneTree(Entity template, Transform? parent)
     {
+        // Taken before the copy exists: cloning under the template itself must not copy the copy.
+        var children = template.Transform.Children.ToArray();
+        var components = template.Components.ToArray();
         var copy = CreateEntity(template.Name, parent);
         copy.Tag = template.Tag;
         copy.Layer = template.Layer;
@@ -245,12 +253,12 @@ public sealed class Runtime : IDisposable
         copy.Transform.LocalRotation = template.Transform.LocalRotation;
         copy.Transform.LocalScale = template.Transform.LocalScale;
         copy.SetActive(template.ActiveSelf);
-        foreach (var child in template.Transform.Children)
+        foreach (var child in children)
         {
             CloneTree(child.Entity, copy.Transform);
         }
 
-        foreach (var c in template.Components)
+        foreach (var c in components)
         {
             if (!c.IsDestroyed)
             {
@@ -353,6 +361,37 @@ public sealed class Runtime : IDisposable
         if (byName.TryGetValue(entity.Name, out var list))
         {
             list.Remove(entity);
+        }
+    }
+
+    /// <summary>Keeps the scene's roots and the components' enabled state true to a new parent.</summary>
+    internal void ParentChanged(Entity entity, Transform? oldParent, bool wasActive)
+    {
+        if (entity.IsDestroyed)
+        {
+            return;
+        }
+
+        var parent = entity.Transform.Parent;
+        if (parent == null)
+        {
+            entity.Scene?.AddRoot(entity);
+        }
+        else
+        {
+            if (oldParent == null)
+            {
+                entity.Scene?.RemoveRoot(entity);
+            }
+
+            // A child lives in its parent's scene: under a kept object it survives loads with it.
+            Scenes.MoveTo(entity, parent.Entity.Scene);
+        }
+
+        var active = entity.ActiveInHierarchy;
+        if (active != wasActive)
+        {
+            Lifecycle.HierarchyActiveChanged(entity, active);
         }
     }
 

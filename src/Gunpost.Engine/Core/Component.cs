@@ -69,11 +69,16 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => Entity.GetComponent<T>();
 
+    /// <summary>
+    /// Runs a timed sequence up to its first wait. It stops when the entity is deactivated or the
+    /// component destroyed; disabling the component alone leaves it running.
+    /// </summary>
     public Sequence StartSequence(IEnumerator routine) => Runtime.Scheduler.Start(routine, this);
 
     public Sequence StartSequence(IEnumerable routine) => Runtime.Scheduler.Start(routine, this);
 
-    public void StopAllSequences() => Runtime.Scheduler.StopAll(this);
+    /// <summary>Stops this component's sequences; its scheduled calls stay due.</summary>
+    public void StopAllSequences() => Runtime.Scheduler.StopSequencesOf(this);
 
     public ScheduledCall Schedule(double delay, Action action) => Runtime.Scheduler.Schedule(delay, action, this);
 

@@ -65,6 +65,8 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
             }
             else
             {
+                // Deactivation stops sequences; disabling the component alone does not.
+                runtime.Scheduler.StopSequencesOf(c);
                 Disable(c);
             }
         }
@@ -194,10 +196,13 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
         }
     }
 
-    /// <summary>Calls a notification on every created, active component (scene loaded, pause, focus).</summary>
+    /// <summary>
+    /// Calls a notification on every created, active component (scene loaded, pause, focus),
+    /// including those added this frame: the components a scene builder just made hear of their scene.
+    /// </summary>
     public void Broadcast(Action<Component> call)
     {
-        foreach (var c in live.ToArray())
+        foreach (var c in (Component[])[.. live, .. added])
         {
             if (c.Created && c.IsActiveAndEnabled)
             {
@@ -309,8 +314,6 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
         added.Remove(c);
     }
 
-    public void RemoveDestroyed() => live.RemoveAll(static c => c.IsDestroyed);
-
     private void Create(Component c)
     {
         if (c.Created)
@@ -355,7 +358,6 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
         }
 
         c.EnabledCalled = false;
-        runtime.Scheduler.StopSequencesOf(c);
         try
         {
             c.OnDisabled();

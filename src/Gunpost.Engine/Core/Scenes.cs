@@ -90,7 +90,7 @@ public sealed class Scenes
         Kept.AddRoot(root);
     }
 
-    private static void MoveTo(Entity entity, Scene scene)
+    internal static void MoveTo(Entity entity, Scene scene)
     {
         entity.Scene = scene;
         foreach (var child in entity.Transform.Children)
@@ -151,13 +151,18 @@ public sealed class Scenes
 
     private void Switch(int index)
     {
+        // OnDestroyed handlers may spawn into the old scene or queue more destruction: clear it in a few passes.
         var old = Active;
-        foreach (var root in old.Roots.ToArray())
+        for (var pass = 0; pass < 4 && old.Roots.Count > 0; pass++)
         {
-            runtime.Lifecycle.DestroyNow(root);
+            foreach (var root in old.Roots.ToArray())
+            {
+                runtime.Lifecycle.DestroyNow(root);
+            }
+
+            runtime.Lifecycle.FlushDestruction();
         }
 
-        runtime.Lifecycle.RemoveDestroyed();
         var (name, builder) = registered[index];
         Active = new Scene(name, index);
         try

@@ -75,7 +75,8 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(localRotation * Parent.Rotation);
+        // The local rotation applies first, then the parent's: the same order as the world matrix.
+        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -118,16 +119,21 @@ public sealed class Transform
 
         var worldPosition = Position;
         var worldRotation = Rotation;
-        Parent?.children.Remove(this);
+        var worldScale = LossyScale;
+        var wasActive = Entity.ActiveInHierarchy;
+        var oldParent = Parent;
+        oldParent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
         if (keepWorld)
         {
             Position = worldPosition;
             Rotation = worldRotation;
+            LocalScale = parent == null ? worldScale : KeepScale(worldScale, parent.LossyScale);
         }
 
         MarkDirty();
+        Entity.Runtime.ParentChanged(Entity, oldParent, wasActive);
     }
 
     public void Translate(Vector3 delta) => Position += delta;
@@ -179,6 +185,11 @@ public sealed class Transform
             child.MarkDirty();
         }
     }
+
+    private static Vector3 KeepScale(Vector3 world, Vector3 parent) => new(
+        parent.X == 0 ? world.X : world.X / parent.X,
+        parent.Y == 0 ? world.Y : world.Y / parent.Y,
+        parent.Z == 0 ? world.Z : world.Z / parent.Z);
 
     private static Matrix4x4 Inverse(Matrix4x4 m) => Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;
 }

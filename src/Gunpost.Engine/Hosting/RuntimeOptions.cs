@@ -13,6 +13,9 @@ public sealed record RuntimeOptions
 
     public bool IsHeadless { get; init; }
 
+    /// <summary>Sinks attached before anything else runs, so they also see start-up lines (a damaged settings file).</summary>
+    public IReadOnlyList<Logging.ILogSink> LogSinks { get; init; } = [];
+
     /// <summary>Echo log lines to stdout and stderr.</summary>
     public bool LogToConsole { get; init; } = true;
 

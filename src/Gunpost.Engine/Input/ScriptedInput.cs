@@ -8,7 +8,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<(long Frame, Action<InputState> Action)> script = [];
     private readonly Queue<Action<InputState>> next = new();
 
-    /// <summary>Runs on the next poll.</summary>
+    /// <summary>Queues a step: each queued step runs on a poll of its own, one per frame, in order.</summary>
     public ScriptedInput Then(Action<InputState> action)
     {
         next.Enqueue(action);

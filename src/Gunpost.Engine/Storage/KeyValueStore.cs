@@ -136,7 +136,7 @@ public sealed class KeyValueStore
                 values[entry.Name] = ReadValue(entry);
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or OverflowException)
+        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
             var bad = path + ".bad";
@@ -162,14 +162,18 @@ public sealed class KeyValueStore
 
         foreach (var typed in entry.Value.EnumerateObject())
         {
+            var kind = typed.Value.ValueKind;
             switch (typed.Name)
             {
-                case "int":
-                    return typed.Value.GetInt32();
-                case "float":
-                    return float.Parse(typed.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture);
-                case "string":
+                case "int" when kind == JsonValueKind.Number && typed.Value.TryGetInt32(out var i):
+                    return i;
+                case "float" when kind == JsonValueKind.String
+                    && float.TryParse(typed.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
+                    return f;
+                case "string" when kind == JsonValueKind.String:
                     return typed.Value.GetString()!;
+                case "int" or "float" or "string":
+                    throw new FormatException($"key '{entry.Name}' has a {typed.Name} that is not one: {typed.Value.GetRawText()}");
             }
         }
 

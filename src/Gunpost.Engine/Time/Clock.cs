@@ -7,6 +7,8 @@ namespace Gunpost.Engine.Time;
 public sealed class Clock
 {
     private float timeScale = 1f;
+    private float fixedDeltaTime = 0.02f;
+    private float maximumDeltaTime = 1f / 3f;
 
     /// <summary>Scaled seconds since start.</summary>
     public double Time { get; private set; }
@@ -23,10 +25,18 @@ public sealed class Clock
     /// <summary>Scaled time of the physics steps taken so far.</summary>
     public double FixedTime { get; private set; }
 
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set => fixedDeltaTime = Positive(value);
+    }
 
     /// <summary>Longest scaled step one frame may take; a long stall does not spiral into many physics steps.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float MaximumDeltaTime
+    {
+        get => maximumDeltaTime;
+        set => maximumDeltaTime = Positive(value);
+    }
 
     public long FrameCount { get; private set; }
 
@@ -64,4 +74,9 @@ public sealed class Clock
     }
 
     internal void CompletePhysicsStep() => FixedTime += FixedDeltaTime;
+
+    private static float Positive(float seconds, [System.Runtime.CompilerServices.CallerMemberName] string name = "") =>
+        float.IsFinite(seconds) && seconds > 0
+            ? seconds
+            : throw new ArgumentOutOfRangeException(name, seconds, $"{name} must be a positive number of seconds.");
 }

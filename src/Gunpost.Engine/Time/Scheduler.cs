@@ -66,7 +66,9 @@ public sealed class Scheduler(Clock clock, Log log)
         var count = sequences.Count;
         for (var i = 0; i < count; i++)
         {
-            Step(sequences[i]);
+            var sequence = sequences[i];
+            sequence.SteppedFrame = clock.FrameCount;
+            Step(sequence);
         }
 
         sequences.RemoveAll(static s => !s.IsRunning);
@@ -112,6 +114,13 @@ public sealed class Scheduler(Clock clock, Log log)
         {
             sequence.Stop();
             log.Exception(e);
+        }
+
+        // A waiter stepped earlier in this pass, while its child still ran, goes on now rather than a frame late.
+        if (!sequence.IsRunning && sequence.Waiter is { IsRunning: true } waiter
+            && waiter.SteppedFrame == clock.FrameCount && waiter.IsWaitingFor(sequence))
+        {
+            Step(waiter);
         }
     }
 

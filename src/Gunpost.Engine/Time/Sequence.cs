@@ -4,12 +4,13 @@ namespace Gunpost.Engine.Time;
 
 /// <summary>
 /// A running timed sequence: an iterator that yields <see cref="Wait"/> values, null for the next
-/// frame, or another iterator to run to its end first.
+/// frame, another iterator to run to its end first, or a started <see cref="Sequence"/> to wait for.
 /// </summary>
 public sealed class Sequence
 {
     private readonly Stack<IEnumerator> frames = new();
     private Wait? waiting;
+    private Sequence? child;
     private bool waitingOneFrame;
 
     internal Sequence(IEnumerator routine, object owner)
@@ -22,6 +23,14 @@ public sealed class Sequence
 
     internal object Owner { get; }
 
+    /// <summary>The sequence that yielded this one and waits for its end.</summary>
+    internal Sequence? Waiter { get; private set; }
+
+    /// <summary>The frame in which the scheduler last stepped this sequence in its pass.</summary>
+    internal long SteppedFrame { get; set; } = -1;
+
+    internal bool IsWaitingFor(Sequence other) => ReferenceEquals(child, other);
+
     public void Stop() => IsRunning = false;
 
     /// <summary>Runs until the next wait that is not over yet. Exceptions go to the caller.</summary>
@@ -32,7 +41,16 @@ public sealed class Sequence
             return;
         }
 
-        if (waitingOneFrame)
+        if (child != null)
+        {
+            if (child.IsRunning)
+            {
+                return;
+            }
+
+            child = null;
+        }
+        else if (waitingOneFrame)
         {
             waitingOneFrame = false;
         }
@@ -71,6 +89,15 @@ public sealed class Sequence
 
                     waiting = wait;
                     return;
+                case Sequence other when !ReferenceEquals(other, this):
+                    if (other.IsRunning)
+                    {
+                        child = other;
+                        other.Waiter = this;
+                        return;
+                    }
+
+                    continue;
                 case IEnumerator nested:
                     frames.Push(nested);
                     continue;
