@@ -1,8 +1,11 @@
 using System.Numerics;
+using Gunpost.Engine.Animation;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
 using Gunpost.Engine.Logging;
+using Gunpost.Engine.Particles;
+using Gunpost.Engine.Quality;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Storage;
 using Gunpost.Engine.Time;
@@ -56,6 +59,9 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this, Log);
         Scenes = new Scenes(this, Log);
         Messages = new Messages(this, Log);
+        Quality = new QualitySettings(Log);
+        Animation = AddSystem(new AnimationSystem());
+        Particles = AddSystem(new ParticleWorld(Quality));
     }
 
     public RuntimeOptions Options { get; }
@@ -85,6 +91,12 @@ public sealed class Runtime : IDisposable
     public Scenes Scenes { get; }
 
     public Messages Messages { get; }
+
+    public QualitySettings Quality { get; }
+
+    public AnimationSystem Animation { get; }
+
+    public ParticleWorld Particles { get; }
 
     internal Lifecycle Lifecycle { get; }
 

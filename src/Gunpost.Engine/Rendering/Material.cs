@@ -11,7 +11,9 @@ public sealed class Material
     /// <summary>Unlit materials draw their colour as is (sky, effects).</summary>
     public bool Unlit { get; set; }
 
-    public bool Transparent => Color.A < 1f;
+    public BlendMode Blend { get; set; }
+
+    public bool Transparent => Blend != BlendMode.Opaque || Color.A < 1f;
 
     public Material Copy() => (Material)MemberwiseClone();
 }
