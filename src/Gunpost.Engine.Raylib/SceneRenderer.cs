@@ -115,7 +115,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToNative(m.Color);
         Rl.SetShaderValue(shader, unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
         Rl.SetShaderValue(shader, emissive, Rgb(m.Emissive), ShaderUniformDataType.Vec3);
+        var additive = m.Blend == Gunpost.Engine.Rendering.BlendMode.Additive;
+        if (additive)
+        {
+            Rl.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+        }
+
         Rl.DrawMesh(gpu, material, Matrix4x4.Transpose(item.World));
+        if (additive)
+        {
+            Rl.EndBlendMode();
+        }
     }
 
     private void SetFrameUniforms(RenderWorld world, Vector3 eye)
