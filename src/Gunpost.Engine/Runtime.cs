@@ -1,8 +1,11 @@
 using System.Numerics;
+using Gunpost.Engine.Audio;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
 using Gunpost.Engine.Logging;
+using Gunpost.Engine.Net;
+using Gunpost.Engine.Packages;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Storage;
 using Gunpost.Engine.Time;
@@ -51,6 +54,9 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this, Log);
         Scenes = new Scenes(this, Log);
         Messages = new Messages(this, Log);
+        Audio = AddSystem(new AudioSystem());
+        Web = AddSystem(new WebRequests());
+        Packages = AddSystem(new ContentPackages());
     }
 
     public RuntimeOptions Options { get; }
@@ -80,6 +86,12 @@ public sealed class Runtime : IDisposable
     public Scenes Scenes { get; }
 
     public Messages Messages { get; }
+
+    public AudioSystem Audio { get; }
+
+    public WebRequests Web { get; }
+
+    public ContentPackages Packages { get; }
 
     internal Lifecycle Lifecycle { get; }
 
