@@ -16,6 +16,9 @@ public sealed class AudioMixer
     /// <summary>How far, in seconds, the mix may run from the engine's time before it is re-synced.</summary>
     public double DriftTolerance { get; set; } = 0.25;
 
+    /// <summary>Times a voice's mix position was snapped back to the engine's time because they drifted apart.</summary>
+    public long Resyncs { get; private set; }
+
     /// <summary>Fills <paramref name="output"/> (interleaved stereo) with the next stretch of the mix.</summary>
     public void Render(Span<float> output, int sampleRate)
     {
@@ -134,6 +137,7 @@ public sealed class AudioMixer
         if (drift > DriftTolerance)
         {
             voice.MixFrame = voice.Time * rate;
+            Resyncs++;
         }
     }
 }

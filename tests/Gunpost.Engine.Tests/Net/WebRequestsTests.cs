@@ -1,6 +1,8 @@
 using System.Text;
+using Gunpost.Engine.Core;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Net;
+using Gunpost.Engine.Time;
 
 namespace Gunpost.Engine.Tests.Net;
 
@@ -90,6 +92,7 @@ public sealed class WebRequestsTests : IDisposable
         if (kind == WebErrorKind.None)
         {
             Assert.Equal(result.Body.Length, request.BytesReceived);
+            Assert.Equal(result.Body.Length, request.TotalBytes);
             Assert.Equal(1f, request.Progress);
         }
         else
@@ -110,6 +113,19 @@ public sealed class WebRequestsTests : IDisposable
         Assert.Equal((false, (WebResult?)null), beforeFrame);
         Assert.True(request.IsDone);
         Assert.Equal("hello", request.Result!.Text);
+    }
+
+    [Fact]
+    public void Timed_sequence_waits_for_the_request_and_reads_its_result_in_the_same_frame()
+    {
+        var waiter = host.Runtime.CreateEntity("waiter").AddComponent<RequestWaiter>();
+        waiter.Url = server.Url("/hello");
+        host.Step();
+
+        host.StepUntilReal(() => waiter.Text != null);
+
+        Assert.Equal("hello", waiter.Text);
+        Assert.Equal(waiter.DoneFrame, waiter.ReadFrame);
     }
 
     [Fact]
@@ -167,5 +183,27 @@ public sealed class WebRequestsTests : IDisposable
 
         Assert.Equal(WebErrorKind.TooLarge, result.ErrorKind);
         Assert.Empty(result.Body);
+    }
+
+    private sealed class RequestWaiter : Component
+    {
+        public string Url { get; set; } = "";
+
+        public string? Text { get; private set; }
+
+        public long DoneFrame { get; private set; } = -1;
+
+        public long ReadFrame { get; private set; }
+
+        protected internal override void OnStarted() => StartSequence(Fetch());
+
+        private IEnumerable<object?> Fetch()
+        {
+            var request = Runtime.Web.Get(Url);
+            request.Completed += _ => DoneFrame = Clock.FrameCount;
+            yield return Wait.Until(() => request.IsDone);
+            ReadFrame = Clock.FrameCount;
+            Text = request.Result!.Text;
+        }
     }
 }

@@ -74,20 +74,21 @@ public sealed class SynthBuffer
             }
 
             var t = (double)n / SampleRate;
-            var freq = tone.Frequency * Math.Exp(sweep * t);
+            var freq = sweep == 0 ? tone.Frequency : tone.Frequency * Math.Exp(sweep * t);
             var step = freq / SampleRate;
             var value = Oscillator.Sample(tone.Waveform, phase, step, tone.Duty, random);
-            phase = (phase + step) % 1.0;
+            phase = Wrap01(phase + step);
             if (tone.Detune != 0)
             {
                 var step2 = step * detuneRatio;
                 value = 0.5 * (value + Oscillator.Sample(tone.Waveform, phase2, step2, tone.Duty, random));
-                phase2 = (phase2 + step2) % 1.0;
+                phase2 = Wrap01(phase2 + step2);
             }
 
             if (tone.Filter != FilterKind.None)
             {
-                value = filter.Process(value, tone.Filter, tone.Cutoff * Math.Exp(cutoffSweep * t), tone.Resonance, SampleRate);
+                var cutoff = cutoffSweep == 0 ? tone.Cutoff : tone.Cutoff * Math.Exp(cutoffSweep * t);
+                value = filter.Process(value, tone.Filter, cutoff, tone.Resonance, SampleRate);
             }
 
             value *= tone.Volume * tone.Envelope.Level(t, tone.Hold);
@@ -179,6 +180,8 @@ public sealed class SynthBuffer
 
     /// <summary>A clip with a copy of the samples.</summary>
     public AudioClip ToClip(string name) => new(name, (float[])samples.Clone(), Channels, SampleRate);
+
+    private static double Wrap01(double phase) => phase >= 1 ? phase - Math.Floor(phase) : phase;
 
     private static (double Left, double Right) PanGains(double pan)
     {
