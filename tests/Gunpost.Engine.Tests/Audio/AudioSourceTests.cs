@@ -110,13 +110,15 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Play_again_restarts_and_a_started_source_does_not_advance_in_its_first_frame()
+    public void Play_again_restarts_and_a_source_started_during_a_frame_does_not_advance_in_it()
     {
         var source = Source(Flat(2));
         source.Play();
         host.Step(30);
 
-        source.Play();
+        // Started from a scheduled call, i.e. inside the frame, before the audio system runs.
+        host.Runtime.Scheduler.Schedule(0, source.Play, source);
+        host.Step();
 
         Assert.Equal(0, source.Time);
         host.Step();
