@@ -33,6 +33,8 @@ public sealed class SynthesisTests
         Assert.InRange(clip.Length, minLength, maxLength);
         Assert.True(clip.Rms() > 0.03, $"{name}: RMS {clip.Rms():0.0000} is too quiet");
         Assert.InRange(clip.Peak(), 0.5f, 0.95f);
+        var mean = clip.Samples.ToArray().Average(s => (double)s);
+        Assert.True(Math.Abs(mean) < 0.005, $"{name}: DC offset {mean:0.0000}");
         if (decays)
         {
             var head = clip.Rms(0, Math.Min(0.05, clip.Length / 2));

@@ -9,7 +9,8 @@ internal static class Oscillator
     {
         Waveform.Sine => Math.Sin(phase * 2 * Math.PI),
         Waveform.Saw => (2 * phase) - 1 - PolyBlep(phase, step),
-        Waveform.Square => (phase < duty ? 1.0 : -1.0) + PolyBlep(phase, step) - PolyBlep(phase >= duty ? phase - duty : phase + 1 - duty, step),
+        // Less the mean (2 × duty − 1), so narrow pulses carry no DC offset.
+        Waveform.Square => (phase < duty ? 1.0 : -1.0) + PolyBlep(phase, step) - PolyBlep(phase >= duty ? phase - duty : phase + 1 - duty, step) - ((2 * duty) - 1),
         Waveform.Triangle => (4 * Math.Abs(phase - 0.5)) - 1,
         _ => (random.NextDouble() * 2) - 1,
     };
