@@ -1,9 +1,12 @@
 using System.Numerics;
 using Gunpost.Engine.Animation;
+using Gunpost.Engine.Audio;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
 using Gunpost.Engine.Logging;
+using Gunpost.Engine.Net;
+using Gunpost.Engine.Packages;
 using Gunpost.Engine.Particles;
 using Gunpost.Engine.Quality;
 using Gunpost.Engine.Rendering;
@@ -62,6 +65,9 @@ public sealed class Runtime : IDisposable
         Quality = new QualitySettings(Log);
         Animation = AddSystem(new AnimationSystem());
         Particles = AddSystem(new ParticleWorld(Quality));
+        Audio = AddSystem(new AudioSystem());
+        Web = AddSystem(new WebRequests());
+        Packages = AddSystem(new ContentPackages());
     }
 
     public RuntimeOptions Options { get; }
@@ -97,6 +103,11 @@ public sealed class Runtime : IDisposable
     public AnimationSystem Animation { get; }
 
     public ParticleWorld Particles { get; }
+    public AudioSystem Audio { get; }
+
+    public WebRequests Web { get; }
+
+    public ContentPackages Packages { get; }
 
     internal Lifecycle Lifecycle { get; }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Gunpost.Engine.Audio;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
 using Gunpost.Engine.Logging;
@@ -38,6 +39,8 @@ public abstract class Component
     public Messages Messages => Entity.Runtime.Messages;
 
     public Screen Screen => Entity.Runtime.Screen;
+
+    public AudioSystem Audio => Entity.Runtime.Audio;
 
     public bool Enabled
     {

@@ -1,0 +1,8 @@
+namespace Gunpost.Engine.Audio.Synthesis;
+
+public enum FilterKind
+{
+    None,
+    LowPass,
+    HighPass,
+}

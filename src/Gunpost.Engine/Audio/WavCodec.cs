@@ -1,0 +1,148 @@
+using System.Buffers.Binary;
+
+namespace Gunpost.Engine.Audio;
+
+/// <summary>Reads PCM WAV (8, 16, 24-bit and 32-bit float, mono or stereo) and writes 16-bit PCM WAV.</summary>
+public static class WavCodec
+{
+    private const int FormatPcm = 1;
+    private const int FormatFloat = 3;
+    private const int FormatExtensible = 0xFFFE;
+
+    /// <exception cref="InvalidDataException">The message names the clip and what was wrong.</exception>
+    public static AudioClip Decode(string name, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (bytes.Length < 12)
+        {
+            throw Bad(name, $"{bytes.Length} bytes is too short for a WAV header (expected at least 12)");
+        }
+
+        if (!bytes[..4].SequenceEqual("RIFF"u8) || !bytes.Slice(8, 4).SequenceEqual("WAVE"u8))
+        {
+            throw Bad(name, "not a WAV file (expected 'RIFF' and 'WAVE' at the start)");
+        }
+
+        int format = 0, channels = 0, sampleRate = 0, bits = 0;
+        var haveFormat = false;
+        ReadOnlySpan<byte> data = default;
+        var haveData = false;
+        var pos = 12;
+        while (pos + 8 <= bytes.Length)
+        {
+            var id = System.Text.Encoding.ASCII.GetString(bytes.Slice(pos, 4));
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(bytes.Slice(pos + 4, 4));
+            var body = pos + 8;
+            var available = bytes.Length - body;
+            if (size > available)
+            {
+                throw Bad(name, $"chunk '{id}' at byte {pos} declares {size} bytes but only {available} remain (truncated file)");
+            }
+
+            var chunk = bytes.Slice(body, (int)size);
+            if (id == "fmt ")
+            {
+                if (size < 16)
+                {
+                    throw Bad(name, $"'fmt ' chunk is {size} bytes (expected at least 16)");
+                }
+
+                format = BinaryPrimitives.ReadUInt16LittleEndian(chunk);
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(chunk[2..]);
+                sampleRate = (int)Math.Min(int.MaxValue, BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]));
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(chunk[14..]);
+                if (format == FormatExtensible && size >= 26)
+                {
+                    // The sub-format GUID starts with the plain format code.
+                    format = BinaryPrimitives.ReadUInt16LittleEndian(chunk[24..]);
+                }
+
+                haveFormat = true;
+            }
+            else if (id == "data")
+            {
+                data = chunk;
+                haveData = true;
+            }
+
+            pos = body + (int)size + (int)(size & 1);
+        }
+
+        if (!haveFormat)
+        {
+            throw Bad(name, "no 'fmt ' chunk");
+        }
+
+        if (!haveData)
+        {
+            throw Bad(name, "no 'data' chunk");
+        }
+
+        var supported = (format == FormatPcm && bits is 8 or 16 or 24) || (format == FormatFloat && bits == 32);
+        if (!supported)
+        {
+            throw Bad(name, $"sample format {format} with {bits} bits is not supported (expected PCM 8, 16 or 24-bit, or 32-bit float)");
+        }
+
+        if (channels is not (1 or 2))
+        {
+            throw Bad(name, $"{channels} channels (expected 1 or 2)");
+        }
+
+        if (sampleRate is < 1000 or > 384000)
+        {
+            throw Bad(name, $"sample rate {sampleRate} Hz (expected 1000..384000)");
+        }
+
+        var bytesPerSample = bits / 8;
+        var frameBytes = bytesPerSample * channels;
+        var frames = data.Length / frameBytes; // a trailing partial frame is dropped
+        var samples = new float[frames * channels];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var s = data.Slice(i * bytesPerSample, bytesPerSample);
+            samples[i] = bits switch
+            {
+                8 => (s[0] - 128) / 128f,
+                16 => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
+                24 => ((s[0] | (s[1] << 8) | (s[2] << 16)) << 8 >> 8) / 8388608f,
+                _ => Math.Clamp(BinaryPrimitives.ReadSingleLittleEndian(s), -1f, 1f),
+            };
+        }
+
+        return new AudioClip(name, samples, channels, sampleRate);
+    }
+
+    /// <summary>16-bit PCM; samples outside -1..1 are clipped.</summary>
+    public static byte[] Encode(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var samples = clip.Samples;
+        var dataBytes = samples.Length * 2;
+        var bytes = new byte[44 + dataBytes];
+        var span = bytes.AsSpan();
+        "RIFF"u8.CopyTo(span);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[4..], (uint)(36 + dataBytes));
+        "WAVE"u8.CopyTo(span[8..]);
+        "fmt "u8.CopyTo(span[12..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[16..], 16);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[20..], FormatPcm);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[22..], (ushort)clip.Channels);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[24..], (uint)clip.SampleRate);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[28..], (uint)(clip.SampleRate * clip.Channels * 2));
+        BinaryPrimitives.WriteUInt16LittleEndian(span[32..], (ushort)(clip.Channels * 2));
+        BinaryPrimitives.WriteUInt16LittleEndian(span[34..], 16);
+        "data"u8.CopyTo(span[36..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[40..], (uint)dataBytes);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            // Scaled by 32768 to mirror decoding, so decoded clips re-encode to the same values.
+            var v = (int)Math.Round(samples[i] * 32768.0);
+            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + (i * 2))..], (short)Math.Clamp(v, short.MinValue, short.MaxValue));
+        }
+
+        return bytes;
+    }
+
+    private static InvalidDataException Bad(string name, string what) => new($"WAV '{name}': {what}.");
+}

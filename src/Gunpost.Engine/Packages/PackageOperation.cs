@@ -1,0 +1,105 @@
+using Gunpost.Engine.Logging;
+using Gunpost.Engine.Net;
+
+namespace Gunpost.Engine.Packages;
+
+/// <summary>
+/// A package being fetched. Like a web request, it finishes on the main thread during a frame:
+/// then either <see cref="Package"/> is set or <see cref="Error"/> says what went wrong.
+/// </summary>
+public sealed class PackageOperation : ITransferProgress
+{
+    /// <summary>The share of <see cref="Progress"/> that the download takes; installing takes the rest.</summary>
+    private const float DownloadShare = 0.9f;
+
+    private readonly CancellationTokenSource cancellation;
+    private long received;
+    private long total = -1;
+
+    internal PackageOperation(string url, string name, string version, CancellationTokenSource cancellation)
+    {
+        Url = url;
+        Name = name;
+        Version = version;
+        this.cancellation = cancellation;
+    }
+
+    public string Url { get; }
+
+    public string Name { get; }
+
+    public string Version { get; }
+
+    public bool IsDone { get; private set; }
+
+    public ContentPackage? Package { get; private set; }
+
+    public bool Succeeded => Package != null;
+
+    /// <summary>Empty on success.</summary>
+    public string Error { get; private set; } = string.Empty;
+
+    /// <summary>The package was already in the cache; nothing was downloaded.</summary>
+    public bool FromCache { get; private set; }
+
+    public long BytesReceived => Interlocked.Read(ref received);
+
+    public long? TotalBytes => Interlocked.Read(ref total) is var t and >= 0 ? t : null;
+
+    public float Progress
+    {
+        get
+        {
+            if (IsDone)
+            {
+                return 1f;
+            }
+
+            var t = Interlocked.Read(ref total);
+            return t > 0 ? DownloadShare * (float)Math.Clamp((double)BytesReceived / t, 0, 1) : 0f;
+        }
+    }
+
+    public event Action<PackageOperation>? Completed;
+
+    internal CancellationToken Token => cancellation.Token;
+
+    public void Cancel()
+    {
+        if (!IsDone)
+        {
+            cancellation.Cancel();
+        }
+    }
+
+    void ITransferProgress.Report(long receivedBytes, long? totalBytes)
+    {
+        Interlocked.Exchange(ref received, receivedBytes);
+        Interlocked.Exchange(ref total, totalBytes ?? -1);
+    }
+
+    internal void Complete(ContentPackage? package, string error, bool fromCache, Log log)
+    {
+        Package = package;
+        Error = error;
+        FromCache = fromCache;
+        IsDone = true;
+        cancellation.Dispose();
+        if (Completed == null)
+        {
+            return;
+        }
+
+        foreach (var handler in Completed.GetInvocationList().Cast<Action<PackageOperation>>())
+        {
+            try
+            {
+                handler(this);
+            }
+            catch (Exception e)
+            {
+                log.Exception(e);
+            }
+        }
+    }
+}

@@ -1,0 +1,157 @@
+using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Packages;
+using Gunpost.Engine.Tests.Net;
+
+namespace Gunpost.Engine.Tests.Packages;
+
+public sealed class ContentPackagesTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("gunpost-packages-").FullName;
+    private readonly HeadlessHost host;
+    private readonly LoopbackHttpServer server;
+    private byte[] served = [];
+    private Damage servedDamage;
+
+    public ContentPackagesTests()
+    {
+        host = new HeadlessHost(new RuntimeOptions { LogToConsole = false, DataDirectory = data });
+        server = new LoopbackHttpServer(_ => new ServerReply(200, served)
+        {
+            // Announce more than is sent, so the connection ends mid-body.
+            AnnouncedLength = servedDamage == Damage.CutShort ? served.Length + 5000 : null,
+        });
+    }
+
+    private string Cache => Path.Combine(data, "packages");
+
+    public void Dispose()
+    {
+        host.Dispose();
+        server.Dispose();
+        Directory.Delete(data, recursive: true);
+    }
+
+    /// <summary>One load: what the server holds, what is asked for, and what must come of it.</summary>
+    public sealed record Step(string ServedVersion, Damage Damage, string Requested, bool Succeeds, bool FromCache, string Error, int Downloads);
+
+    public static TheoryData<string, Step[]> Scenarios => new()
+    {
+        { "fresh download", [new("1", Damage.None, "1", true, false, "", 1)] },
+        { "cache hit", [new("1", Damage.None, "1", true, false, "", 1), new("1", Damage.None, "1", true, true, "", 1)] },
+        { "version change", [new("1", Damage.None, "1", true, false, "", 1), new("2", Damage.None, "2", true, false, "", 2)] },
+        { "corrupt zip", [new("1", Damage.CorruptZip, "1", false, false, "not a valid zip archive", 1)] },
+        { "wrong hash", [new("1", Damage.WrongHash, "1", false, false, "'Sounds/hit.txt' has SHA-256", 1)] },
+        { "wrong size", [new("1", Damage.WrongSize, "1", false, false, "'Sounds/hit.txt' is 4 bytes, info.json says 5", 1)] },
+        { "zip slip", [new("1", Damage.ZipSlip, "1", false, false, "entry '../../escaped.txt' would land outside the package folder", 1)] },
+        { "no info.json", [new("1", Damage.NoInfo, "1", false, false, "no info.json", 1)] },
+        { "other version inside", [new("1", Damage.WrongVersionInside, "1", false, false, "expected 'maps' version '1'", 1)] },
+        { "cut-short download", [new("1", Damage.CutShort, "1", false, false, "download failed", 1)] },
+        { "broken update keeps the old version", [new("1", Damage.None, "1", true, false, "", 1), new("2", Damage.WrongHash, "2", false, false, "SHA-256", 2), new("1", Damage.None, "1", true, true, "", 2)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scenarios))]
+    public void Package_is_installed_reused_or_rejected(string scenario, Step[] steps)
+    {
+        foreach (var step in steps)
+        {
+            served = PackageZip.Build("maps", step.ServedVersion, step.Damage);
+            servedDamage = step.Damage;
+
+            var op = Load("maps", step.Requested);
+
+            Assert.True(step.Succeeds == op.Succeeded, $"{scenario}: {op.Error}");
+            Assert.Equal(step.FromCache, op.FromCache);
+            Assert.Contains(step.Error, op.Error, StringComparison.Ordinal);
+            Assert.Equal(step.Downloads, server.RequestCount);
+            var installed = Path.Combine(Cache, "maps", step.Requested);
+            if (step.Succeeds)
+            {
+                Assert.Equal(installed, op.Package!.Directory);
+                Assert.Equal("level four", op.Package.ReadAllText("scenes/level4.txt"));
+                Assert.Equal(["level4"], op.Package.Scenes);
+                Assert.True(host.Runtime.Packages.IsCached("maps", step.Requested));
+            }
+            else
+            {
+                Assert.Null(op.Package);
+                Assert.Equal(step.Requested == "1" && scenario.StartsWith("broken", StringComparison.Ordinal), Directory.Exists(installed));
+            }
+
+            // Nothing half-done is ever left: no staging folder, no partial download, nothing outside the cache.
+            Assert.Empty(Directory.EnumerateFileSystemEntries(Cache, ".staging-*", SearchOption.AllDirectories));
+            Assert.Empty(Directory.Exists(Path.Combine(Cache, ".downloads")) ? Directory.GetFiles(Path.Combine(Cache, ".downloads")) : []);
+            Assert.False(File.Exists(Path.Combine(data, "escaped.txt")) || File.Exists(Path.Combine(Cache, "escaped.txt")));
+        }
+
+        // Only the newest good version stays.
+        var versions = Directory.Exists(Path.Combine(Cache, "maps")) ? Directory.GetDirectories(Path.Combine(Cache, "maps")).Select(Path.GetFileName) : [];
+        var lastGood = steps.LastOrDefault(s => s.Succeeds);
+        Assert.Equal(lastGood == null ? [] : [lastGood.Requested], versions);
+    }
+
+    [Fact]
+    public void Package_from_a_file_path_reports_progress_and_checks_the_crc()
+    {
+        var zip = Path.Combine(data, "maps.zip");
+        File.WriteAllBytes(zip, PackageZip.Build("maps", "3"));
+        var crc = Crc32.Compute(File.ReadAllBytes(zip));
+
+        var wrong = Load("maps", "3", zip, crc ^ 1);
+        var right = Load("maps", "3", zip, crc);
+
+        Assert.Contains($"expected {crc ^ 1:x8}", wrong.Error, StringComparison.Ordinal);
+        Assert.True(right.Succeeded, right.Error);
+        Assert.Equal(new FileInfo(zip).Length, right.BytesReceived);
+        Assert.Equal(1f, right.Progress);
+        Assert.Equal("bang", right.Package!.ReadAllText("Sounds/hit.txt"));
+        Assert.Null(right.Package.ReadAllText("../maps.zip"));
+    }
+
+    [Fact]
+    public void Damaged_cache_is_downloaded_again()
+    {
+        served = PackageZip.Build("maps", "1");
+        Load("maps", "1");
+        File.WriteAllText(Path.Combine(Cache, "maps", "1", "Sounds", "hit.txt"), "truncated or changed");
+
+        var again = Load("maps", "1");
+
+        Assert.True(again.Succeeded, again.Error);
+        Assert.False(again.FromCache);
+        Assert.Equal(2, server.RequestCount);
+        Assert.Equal("bang", again.Package!.ReadAllText("Sounds/hit.txt"));
+    }
+
+    [Theory]
+    [InlineData("../maps", "1")]
+    [InlineData("maps", "../../1")]
+    [InlineData("", "1")]
+    public void Name_or_version_that_is_not_a_plain_folder_is_refused(string name, string version)
+    {
+        var op = Load(name, version);
+
+        Assert.Contains("plain folder names", op.Error, StringComparison.Ordinal);
+        Assert.Equal(0, server.RequestCount);
+    }
+
+    [Fact]
+    public void Without_a_data_directory_loading_fails_cleanly()
+    {
+        using var bare = new HeadlessHost();
+
+        var op = bare.Runtime.Packages.Load(server.Url("/p.zip"), "maps", "1");
+        bare.StepUntilReal(() => op.IsDone);
+
+        Assert.Contains("no data directory", op.Error, StringComparison.Ordinal);
+    }
+
+    private PackageOperation Load(string name, string version, string? url = null, uint crc = 0)
+    {
+        var completed = 0;
+        var op = host.Runtime.Packages.Load(url ?? server.Url("/maps.zip"), name, version, _ => completed++, crc);
+        host.StepUntilReal(() => op.IsDone);
+        Assert.Equal(1, completed);
+        return op;
+    }
+}
