@@ -25,6 +25,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         ArgumentOutOfRangeException.ThrowIfLessThan(bufferFrames, 256);
         this.sampleRate = sampleRate;
         buffer = new float[bufferFrames * AudioMixer.Channels];
+        AlsaMessages.Silence();
         Raylib_cs.Raylib.InitAudioDevice();
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {

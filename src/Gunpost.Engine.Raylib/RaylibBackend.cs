@@ -23,7 +23,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
     private CanvasRenderer? canvas;
     private FontCache? fonts;
     private TextureCache? textures;
-    private RaylibAudio? audio;
+    private RaylibAudioDevice? audio;
     private bool windowOpen;
     private bool focused = true;
     private long nextDeadline;
@@ -34,10 +34,10 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
     public bool CloseRequested => windowOpen && Rl.WindowShouldClose();
 
     /// <summary>False when no sound device could be opened; sounds then play silently.</summary>
-    public bool AudioAvailable => audio?.Available ?? false;
+    public bool AudioAvailable => audio?.IsAudible ?? false;
 
     /// <summary>The sound device, once attached.</summary>
-    public RaylibAudio? Audio => audio;
+    public RaylibAudioDevice? Audio => audio;
 
     public void Attach(Runtime runtime)
     {
@@ -81,11 +81,13 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         runtime.Rendering.Canvas.TextMeasurer = new RaylibTextMeasurer(fonts);
         SyncScreen();
         var windowMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        audio = RaylibAudio.Open(runtime.Log);
+        // The runtime's audio system owns the device from here and closes it at shutdown.
+        audio = new RaylibAudioDevice(runtime.Log);
+        runtime.Audio.UseDevice(audio);
         var audioMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds - windowMs;
         runtime.Log.Info(string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
-            $"Window {runtime.Screen.Width}x{runtime.Screen.Height} open in {windowMs:F0} ms, audio {(audio.Available ? "ready" : "silent")} in {audioMs:F0} ms; font {fonts.FontFile ?? "built-in"}."));
+            $"Window {runtime.Screen.Width}x{runtime.Screen.Height} open in {windowMs:F0} ms, audio {(audio.IsAudible ? "ready" : "silent")} in {audioMs:F0} ms; font {fonts.FontFile ?? "built-in"}."));
     }
 
     public void Poll(InputState input, long frame)
@@ -202,7 +204,6 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         scene?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();
-        audio?.Dispose();
         Rl.CloseWindow();
         windowOpen = false;
     }
