@@ -3,6 +3,7 @@ using Gunpost.Engine.Core;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
 using Gunpost.Engine.Logging;
+using Gunpost.Engine.Physics;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Storage;
 using Gunpost.Engine.Time;
@@ -51,6 +52,7 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this, Log);
         Scenes = new Scenes(this, Log);
         Messages = new Messages(this, Log);
+        Physics = AddSystem(new PhysicsWorld());
     }
 
     public RuntimeOptions Options { get; }
@@ -80,6 +82,8 @@ public sealed class Runtime : IDisposable
     public Scenes Scenes { get; }
 
     public Messages Messages { get; }
+
+    public PhysicsWorld Physics { get; }
 
     internal Lifecycle Lifecycle { get; }
 

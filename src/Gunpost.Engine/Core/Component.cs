@@ -2,6 +2,7 @@ using System.Collections;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
 using Gunpost.Engine.Logging;
+using Gunpost.Engine.Physics;
 using Gunpost.Engine.Storage;
 using Gunpost.Engine.Time;
 
@@ -38,6 +39,8 @@ public abstract class Component
     public Messages Messages => Entity.Runtime.Messages;
 
     public Screen Screen => Entity.Runtime.Screen;
+
+    public PhysicsWorld Physics => Entity.Runtime.Physics;
 
     public bool Enabled
     {
