@@ -3,6 +3,7 @@ using Gunpost.Engine.Core;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
 using Gunpost.Engine.Logging;
+using Gunpost.Engine.Navigation;
 using Gunpost.Engine.Physics;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Storage;
@@ -53,6 +54,7 @@ public sealed class Runtime : IDisposable
         Scenes = new Scenes(this, Log);
         Messages = new Messages(this, Log);
         Physics = AddSystem(new PhysicsWorld());
+        Navigation = AddSystem(new NavigationWorld());
     }
 
     public RuntimeOptions Options { get; }
@@ -84,6 +86,8 @@ public sealed class Runtime : IDisposable
     public Messages Messages { get; }
 
     public PhysicsWorld Physics { get; }
+
+    public NavigationWorld Navigation { get; }
 
     internal Lifecycle Lifecycle { get; }
 
