@@ -91,6 +91,11 @@ internal sealed class PhysicsBody(Entity entity, int id)
             Body.Tag = this;
             created = true;
         }
+        else
+        {
+            // Wakes the bodies that touch this one, so that contacts of the old shapes are tested again.
+            Body.Position = Body.Position;
+        }
 
         foreach (var shape in builtShapes)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Hosting;
 using Jitter2;
@@ -26,8 +27,8 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly Filters filters;
-    private Dictionary<long, ContactPair> contacts = [];
-    private Dictionary<long, ContactPair> previousContacts = [];
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly Dictionary<long, ContactPair> contacts = [];
     private Dictionary<long, TriggerPair> triggers = [];
     private Dictionary<long, TriggerPair> previousTriggers = [];
     private List<PhysicsEvent> events = [];
@@ -36,6 +37,7 @@ public sealed class PhysicsWorld : EngineSystem
     private Vector3 gravity = new(0, -9.81f, 0);
     private int nextBodyId;
     private int nextColliderId;
+    private int contactStamp;
     private int rayMask;
     private bool rayTriggers;
 
@@ -225,9 +227,19 @@ public sealed class PhysicsWorld : EngineSystem
         }
 
         PullTransforms(step);
-        world.Step(step, multiThread: false);
+        try
+        {
+            world.Step(step, multiThread: false);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or ArithmeticException)
+        {
+            Runtime.Log.Error($"Physics step of {step} s failed: {e.Message}");
+            return;
+        }
+
         PushTransforms();
         GatherContacts();
+        TestStillTriggers();
         GatherTriggers();
         Deliver();
     }
@@ -417,7 +429,7 @@ public sealed class PhysicsWorld : EngineSystem
         foreach (var b in bodies)
         {
             var body = b.Body;
-            if (body == null || b.Motion != MotionType.Dynamic)
+            if (body == null || b.Motion != MotionType.Dynamic || (!body.IsActive && !b.Moved))
             {
                 continue;
             }
@@ -439,27 +451,31 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Marks the contact pairs of every awake body as seen this step and reports new ones; a pair
+    /// not seen ends unless both its bodies sleep (or never move), since those keep their contacts.
+    /// </summary>
     private void GatherContacts()
     {
-        (previousContacts, contacts) = (contacts, previousContacts);
-        contacts.Clear();
+        var stamp = ++contactStamp;
         foreach (var b in bodies)
         {
-            if (b.Body == null || b.Motion != MotionType.Dynamic)
+            if (b.Body is not { IsActive: true } awake || b.Motion != MotionType.Dynamic)
             {
                 continue;
             }
 
-            foreach (var arbiter in b.Body.Contacts)
+            foreach (var arbiter in awake.Contacts)
             {
                 if (arbiter.Body1.Tag is not PhysicsBody first || arbiter.Body2.Tag is not PhysicsBody second)
                 {
                     continue;
                 }
 
-                var key = PairKey(first.Id, second.Id);
-                if (contacts.ContainsKey(key))
+                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, PairKey(first.Id, second.Id), out var known);
+                if (known)
                 {
+                    pair.Seen = stamp;
                     continue;
                 }
 
@@ -468,38 +484,99 @@ public sealed class PhysicsWorld : EngineSystem
                 var colliderB = second.FindCollider(data.Key.Key2) ?? second.FindCollider(data.Key.Key1);
                 if (colliderA == null || colliderB == null)
                 {
+                    // Seen again next step, once the shapes are known.
+                    contacts.Remove(PairKey(first.Id, second.Id));
                     continue;
                 }
 
                 ref var contact = ref data.Contact0;
-                if ((data.UsageMask & ContactData.MaskContact1) != 0 && (data.UsageMask & ContactData.MaskContact0) == 0)
+                if ((data.UsageMask & ContactData.MaskContact0) == 0)
                 {
-                    contact = ref data.Contact1;
-                }
-                else if ((data.UsageMask & ContactData.MaskContact2) != 0 && (data.UsageMask & ContactData.MaskContact0) == 0)
-                {
-                    contact = ref data.Contact2;
+                    if ((data.UsageMask & ContactData.MaskContact1) != 0)
+                    {
+                        contact = ref data.Contact1;
+                    }
+                    else if ((data.UsageMask & ContactData.MaskContact2) != 0)
+                    {
+                        contact = ref data.Contact2;
+                    }
+                    else if ((data.UsageMask & ContactData.MaskContact3) != 0)
+                    {
+                        contact = ref data.Contact3;
+                    }
                 }
 
                 Vector3 point = arbiter.Body1.Position + contact.RelativePosition1;
-                contacts.Add(key, new ContactPair(colliderA, colliderB, point, contact.Normal,
-                    second.VelocityBeforeStep - first.VelocityBeforeStep));
+                Vector3 normal = contact.Normal;
+                var relative = second.VelocityBeforeStep - first.VelocityBeforeStep;
+                pair = new ContactPair(colliderA, colliderB, first, second, stamp);
+                events.Add(new PhysicsEvent(EventKind.CollisionEnter, colliderA, colliderB, point, normal, relative));
             }
         }
 
         foreach (var (key, pair) in contacts)
         {
-            if (!previousContacts.ContainsKey(key))
+            if (pair.Seen == stamp)
             {
-                events.Add(new PhysicsEvent(EventKind.CollisionEnter, pair.A, pair.B, pair.Point, pair.Normal, pair.RelativeVelocity));
+                continue;
             }
+
+            if (Resting(pair.BodyA) && Resting(pair.BodyB))
+            {
+                CollectionsMarshal.GetValueRefOrNullRef(contacts, key).Seen = stamp;
+                continue;
+            }
+
+            contacts.Remove(key);
+            events.Add(new PhysicsEvent(EventKind.CollisionExit, pair.A, pair.B, default, default, default));
         }
 
-        foreach (var (key, pair) in previousContacts)
+        static bool Resting(PhysicsBody b) => b.Body is { } body && !b.Moved && (b.Motion == MotionType.Static || !body.IsActive);
+    }
+
+    /// <summary>
+    /// The simulation never tests two bodies that are both static or kinematic, so trigger overlaps
+    /// between them are found here, for the ones that moved.
+    /// </summary>
+    private void TestStillTriggers()
+    {
+        foreach (var b in bodies)
         {
-            if (!contacts.ContainsKey(key))
+            if (b.Body is not { } body || b.Motion == MotionType.Dynamic || !b.Moved)
             {
-                events.Add(new PhysicsEvent(EventKind.CollisionExit, pair.A, pair.B, default, default, default));
+                continue;
+            }
+
+            foreach (var c in b.Colliders)
+            {
+                if (c.Shape is not { } shape)
+                {
+                    continue;
+                }
+
+                var box = shape.WorldBoundingBox;
+                candidates.Clear();
+                world!.DynamicTree.Query(candidates, box);
+                foreach (var proxy in candidates)
+                {
+                    if (proxy is not RigidBodyShape otherShape || otherShape.RigidBody is not { Tag: PhysicsBody other } otherBody ||
+                        other == b || other.Motion == MotionType.Dynamic || other.FindCollider(otherShape) is not { } otherCollider ||
+                        !(c.IsTrigger || otherCollider.IsTrigger) || !ShouldCollide(shape, otherShape))
+                    {
+                        continue;
+                    }
+
+                    var key = PairKey(c.PhysicsId, otherCollider.PhysicsId);
+                    if (triggers.ContainsKey(key))
+                    {
+                        continue;
+                    }
+
+                    if (NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
+                    {
+                        triggers.Add(key, c.PhysicsId < otherCollider.PhysicsId ? new TriggerPair(c, otherCollider) : new TriggerPair(otherCollider, c));
+                    }
+                }
             }
         }
     }
@@ -535,7 +612,7 @@ public sealed class PhysicsWorld : EngineSystem
         triggers.Clear();
 
         static bool StillResting(Collider c) =>
-            c.Body is { Body: { } body } b && c.Shape != null && !b.Moved && (b.Motion == MotionType.Static || !body.IsActive);
+            c.Body is { Body: { } body } b && c.Shape != null && !b.Moved && (b.Motion != MotionType.Dynamic || !body.IsActive);
     }
 
     private void Deliver()
@@ -724,7 +801,7 @@ public sealed class PhysicsWorld : EngineSystem
         TriggerExit,
     }
 
-    private readonly record struct ContactPair(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+    private record struct ContactPair(Collider A, Collider B, PhysicsBody BodyA, PhysicsBody BodyB, int Seen);
 
     private readonly record struct TriggerPair(Collider A, Collider B);
 

@@ -60,6 +60,40 @@ public sealed class PhysicsEventTests
         Assert.Single(ballEvents.Enters);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_kinematic_body_moved_through_a_static_collider_reports_the_trigger_overlap_once(bool moverIsTrigger, bool wallIsTrigger)
+    {
+        using var scene = new PhysicsScene();
+        var wall = scene.Box("Wall", new Vector3(0, 0, 5), new Vector3(2, 2, 2), trigger: wallIsTrigger);
+        var wallEvents = wall.AddComponent<EventRecorder>();
+        var mover = scene.Ball("Mover", Vector3.Zero);
+        mover.GetComponent<SphereCollider>()!.IsTrigger = moverIsTrigger;
+        scene.Body(mover).IsKinematic = true;
+        var moverEvents = mover.AddComponent<EventRecorder>();
+
+        for (var i = 0; i < 50; i++)
+        {
+            mover.Transform.Position += new Vector3(0, 0, 0.1f);
+            scene.Host.Step();
+        }
+
+        scene.Seconds(1.0);
+        Assert.Same(mover, Assert.Single(wallEvents.TriggerEnters).Entity);
+        Assert.Empty(wallEvents.TriggerExits);
+
+        for (var i = 0; i < 50; i++)
+        {
+            mover.Transform.Position += new Vector3(0, 0, 0.1f);
+            scene.Host.Step();
+        }
+
+        Assert.Single(wallEvents.TriggerExits);
+        Assert.Same(wall, Assert.Single(moverEvents.TriggerEnters).Entity);
+        Assert.Single(moverEvents.TriggerExits);
+    }
+
     [Fact]
     public void A_body_that_comes_to_rest_inside_a_trigger_stays_reported_inside()
     {
@@ -69,16 +103,38 @@ public sealed class PhysicsEventTests
         var zoneEvents = zone.AddComponent<EventRecorder>();
         var crate = scene.Box("Crate", new Vector3(0, 3, 0), Vector3.One);
         var rb = scene.Body(crate);
+        var crateEvents = crate.AddComponent<EventRecorder>();
 
         scene.Seconds(6.0);
 
         Assert.True(rb.IsSleeping, "the crate should have gone to sleep");
         Assert.Single(zoneEvents.TriggerEnters);
         Assert.Empty(zoneEvents.TriggerExits);
+        Assert.Equal("Ground", Assert.Single(crateEvents.Enters).Entity.Name);
+        Assert.Empty(crateEvents.Exits);
 
         crate.Destroy();
         scene.Host.Step(2);
         Assert.Single(zoneEvents.TriggerExits);
+    }
+
+    [Fact]
+    public void A_sleeping_body_hears_the_end_of_a_contact_when_its_support_goes_and_falls()
+    {
+        using var scene = new PhysicsScene();
+        var ground = scene.Ground();
+        var crate = scene.Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        var rb = scene.Body(crate);
+        var crateEvents = crate.AddComponent<EventRecorder>();
+        scene.Seconds(4.0);
+        Assert.True(rb.IsSleeping);
+
+        ground.GetComponent<BoxCollider>()!.Size = new Vector3(0.2f, 1, 0.2f);
+        ground.Transform.Position = new Vector3(5, -0.5f, 0);
+        scene.Seconds(1.0);
+
+        Assert.Same(ground, Assert.Single(crateEvents.Exits).Entity);
+        Assert.True(crate.Transform.Position.Y < -1f, $"crate at {crate.Transform.Position}");
     }
 
     [Fact]
