@@ -22,6 +22,7 @@ public class PhysicsBenchmarks
 
     private readonly List<Gunpost.Engine.Core.Entity> entities = [];
     private HeadlessHost host = null!;
+    private HeadlessHost plain = null!;
     private World bare = null!;
     private List<RigidBody> bareBodies = null!;
     private float step;
@@ -53,6 +54,18 @@ public class PhysicsBenchmarks
             entities.Add(e);
         }
 
+        // The same entities and component count without physics: the engine's own frame cost.
+        plain = new HeadlessHost();
+        for (var i = 0; i <= Bodies; i++)
+        {
+            var e = plain.Runtime.CreateEntity("Plain" + i);
+            e.AddComponent<Idle>();
+            if (i > 0)
+            {
+                e.AddComponent<Idle>();
+            }
+        }
+
         bare = new World();
         bareBodies = [];
         var floor = bare.CreateRigidBody();
@@ -78,6 +91,7 @@ public class PhysicsBenchmarks
     public void Cleanup()
     {
         host.Dispose();
+        plain.Dispose();
         bare.Dispose();
     }
 
@@ -90,6 +104,9 @@ public class PhysicsBenchmarks
 
     [Benchmark(Description = "frame: physics step only")]
     public void FrameOnly() => Frame();
+
+    [Benchmark(Description = "frame: same entities, no physics")]
+    public void FrameWithoutPhysics() => plain.Runtime.Frame(step);
 
     [Benchmark(Description = "50 ray casts")]
     public int RaysOnly() => CastRays();
@@ -136,6 +153,10 @@ public class PhysicsBenchmarks
         }
 
         return hits;
+    }
+
+    private sealed class Idle : Gunpost.Engine.Core.Component
+    {
     }
 
     private static Vector3 Place(int i) => new((i % 20 - 10) * 2.5f, 0.5f + (i / 20 % 2) * 1.5f, (i / 20 - 5) * 2.5f);

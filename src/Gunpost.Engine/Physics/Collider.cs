@@ -42,6 +42,9 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>The entity's tag.</summary>
+    public string Tag => Entity.Tag;
+
     /// <summary>The body this collider moves with, when it has one.</summary>
     public Rigidbody? AttachedRigidbody => Body?.Rigidbody;
 

@@ -178,6 +178,9 @@ public sealed class Rigidbody : Component
         HasPending = true;
     }
 
+    /// <summary>An instant push: the same as <see cref="AddForce"/> with <see cref="ForceMode.Impulse"/>.</summary>
+    public void AddImpulse(Vector3 impulse) => AddForce(impulse, ForceMode.Impulse);
+
     /// <summary>A force at a world point: it also turns the body about its origin.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
