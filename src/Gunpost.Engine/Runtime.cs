@@ -5,9 +5,11 @@ using Gunpost.Engine.Core;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
 using Gunpost.Engine.Logging;
+using Gunpost.Engine.Navigation;
 using Gunpost.Engine.Net;
 using Gunpost.Engine.Packages;
 using Gunpost.Engine.Particles;
+using Gunpost.Engine.Physics;
 using Gunpost.Engine.Quality;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Storage;
@@ -62,6 +64,8 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this, Log);
         Scenes = new Scenes(this, Log);
         Messages = new Messages(this, Log);
+        Physics = AddSystem(new PhysicsWorld());
+        Navigation = AddSystem(new NavigationWorld());
         Quality = new QualitySettings(Log);
         Animation = AddSystem(new AnimationSystem());
         Particles = AddSystem(new ParticleWorld(Quality));
@@ -98,11 +102,16 @@ public sealed class Runtime : IDisposable
 
     public Messages Messages { get; }
 
+    public PhysicsWorld Physics { get; }
+
+    public NavigationWorld Navigation { get; }
+
     public QualitySettings Quality { get; }
 
     public AnimationSystem Animation { get; }
 
     public ParticleWorld Particles { get; }
+
     public AudioSystem Audio { get; }
 
     public WebRequests Web { get; }

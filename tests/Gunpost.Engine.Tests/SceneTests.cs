@@ -87,7 +87,7 @@ public sealed class SceneTests
         var scenes = t.Runtime.Scenes;
         scenes.Load("menu");
         t.Step();
-        Core.Entity? debris = null;
+        Gunpost.Engine.Core.Entity? debris = null;
         t.Runtime.CreateEntity("Crate").AddComponent(new Probe
         {
             WhenDestroyed = p => debris = p.Runtime.CreateEntity("Debris"),

@@ -3,6 +3,7 @@ using Gunpost.Engine.Audio;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
 using Gunpost.Engine.Logging;
+using Gunpost.Engine.Physics;
 using Gunpost.Engine.Storage;
 using Gunpost.Engine.Time;
 
@@ -41,6 +42,7 @@ public abstract class Component
     public Screen Screen => Entity.Runtime.Screen;
 
     public AudioSystem Audio => Entity.Runtime.Audio;
+    public PhysicsWorld Physics => Entity.Runtime.Physics;
 
     public bool Enabled
     {

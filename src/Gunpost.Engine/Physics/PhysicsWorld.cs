@@ -1,0 +1,820 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Gunpost.Engine.Core;
+using Gunpost.Engine.Hosting;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Gunpost.Engine.Physics;
+
+/// <summary>
+/// The runtime's physics: one simulation world that holds a body for every entity with enabled
+/// colliders or a rigidbody. Each fixed step it pulls moved transforms in, steps, writes dynamic
+/// poses back to their transforms, then tells components about contacts and trigger overlaps
+/// (<see cref="ICollisionHandler"/>, <see cref="ITriggerHandler"/>) on both entities.
+/// Entities collide when their layers do (<see cref="SetLayerCollision"/>); an entity never
+/// collides with its own ancestors or descendants.
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem
+{
+    private readonly Dictionary<Entity, PhysicsBody> byEntity = [];
+    private readonly List<PhysicsBody> bodies = [];
+    private readonly List<PhysicsBody> dirty = [];
+    private readonly int[] layerCollisions = new int[32];
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayPost;
+    private readonly Filters filters;
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly Dictionary<long, ContactPair> contacts = [];
+    private Dictionary<long, TriggerPair> triggers = [];
+    private Dictionary<long, TriggerPair> previousTriggers = [];
+    private List<PhysicsEvent> events = [];
+    private List<PhysicsEvent> delivering = [];
+    private World? world;
+    private Vector3 gravity = new(0, -9.81f, 0);
+    private int nextBodyId;
+    private int nextColliderId;
+    private int contactStamp;
+    private int rayMask;
+    private bool rayTriggers;
+
+    public PhysicsWorld()
+    {
+        Array.Fill(layerCollisions, -1);
+        rayPre = RayPre;
+        rayPost = RayPost;
+        filters = new Filters(this);
+    }
+
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            if (world != null)
+            {
+                world.Gravity = value;
+            }
+        }
+    }
+
+    /// <summary>Entities with a body in the simulation (after pending changes are applied).</summary>
+    public int BodyCount
+    {
+        get
+        {
+            Flush();
+            var count = 0;
+            foreach (var b in bodies)
+            {
+                if (b.Body != null)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>Lets colliders on two layers touch (the default) or pass through each other.</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        LayerMask.CheckLayer(layerA);
+        LayerMask.CheckLayer(layerB);
+        if (collide)
+        {
+            layerCollisions[layerA] |= 1 << layerB;
+            layerCollisions[layerB] |= 1 << layerA;
+        }
+        else
+        {
+            layerCollisions[layerA] &= ~(1 << layerB);
+            layerCollisions[layerB] &= ~(1 << layerA);
+        }
+
+        foreach (var b in bodies)
+        {
+            b.Body?.SetActivationState(b.Motion != MotionType.Static);
+        }
+    }
+
+    public bool LayersCollide(int layerA, int layerB) => (layerCollisions[layerA & 31] & (1 << (layerB & 31))) != 0;
+
+    /// <summary>
+    /// Casts a ray and returns the nearest collider it hits within <paramref name="maxDistance"/> on
+    /// the layers in <paramref name="layerMask"/>. Colliders that contain the origin are not hit;
+    /// triggers only when <paramref name="hitTriggers"/> is set. Sees bodies as of the last step,
+    /// plus colliders added or removed since.
+    /// </summary>
+    public bool Raycast(
+        Vector3 origin,
+        Vector3 direction,
+        out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.Everything,
+        bool hitTriggers = false)
+    {
+        hit = default;
+        Flush();
+        var lengthSquared = direction.LengthSquared();
+        if (world == null || !(maxDistance > 0) || !float.IsFinite(lengthSquared) || lengthSquared < 1e-12f ||
+            !float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
+        {
+            return false;
+        }
+
+        var dir = direction / MathF.Sqrt(lengthSquared);
+        rayMask = layerMask;
+        rayTriggers = hitTriggers;
+        JVector o = origin;
+        JVector d = dir;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        var found = float.IsPositiveInfinity(maxDistance)
+            ? world.DynamicTree.RayCast(o, d, rayPre, rayPost, out proxy, out normal, out lambda)
+            : world.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
+        if (!found || proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsBody body ||
+            body.FindCollider(shape) is not { } collider)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(collider, origin + dir * lambda, normal, lambda);
+        return true;
+    }
+
+    internal void Attach(Collider collider)
+    {
+        var body = GetOrCreate(collider.Entity);
+        if (!body.Colliders.Contains(collider))
+        {
+            body.Colliders.Add(collider);
+        }
+
+        if (collider.PhysicsId == 0)
+        {
+            collider.PhysicsId = ++nextColliderId;
+        }
+
+        collider.Body = body;
+        MarkDirty(body);
+    }
+
+    internal void Detach(Collider collider)
+    {
+        if (collider.Body is not { } body)
+        {
+            return;
+        }
+
+        body.Colliders.Remove(collider);
+        collider.Body = null;
+        MarkDirty(body);
+    }
+
+    internal void Attach(Rigidbody rigidbody)
+    {
+        var body = GetOrCreate(rigidbody.Entity);
+        if (body.Rigidbody != null && body.Rigidbody != rigidbody)
+        {
+            Runtime.Log.Warning($"'{rigidbody.Entity.Name}' has two enabled rigidbodies; the second one is ignored.");
+            return;
+        }
+
+        body.Rigidbody = rigidbody;
+        rigidbody.Body = body;
+        MarkDirty(body);
+    }
+
+    internal void Detach(Rigidbody rigidbody)
+    {
+        if (rigidbody.Body is not { } body || body.Rigidbody != rigidbody)
+        {
+            return;
+        }
+
+        if (body.Body != null)
+        {
+            rigidbody.RememberVelocities(body.Body.Velocity, body.Body.AngularVelocity);
+        }
+
+        body.Rigidbody = null;
+        rigidbody.Body = null;
+        MarkDirty(body);
+    }
+
+    internal void MarkDirty(PhysicsBody body)
+    {
+        if (!body.Dirty)
+        {
+            body.Dirty = true;
+            dirty.Add(body);
+        }
+    }
+
+    protected internal override void OnPhysicsStep(float step)
+    {
+        Flush();
+        if (world == null || step <= 0)
+        {
+            return;
+        }
+
+        PullTransforms(step);
+        try
+        {
+            world.Step(step, multiThread: false);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or ArithmeticException)
+        {
+            Runtime.Log.Error($"Physics step of {step} s failed: {e.Message}");
+            return;
+        }
+
+        PushTransforms();
+        GatherContacts();
+        TestStillTriggers();
+        GatherTriggers();
+        Deliver();
+    }
+
+    protected internal override void OnShutdown()
+    {
+        world?.Dispose();
+        world = null;
+    }
+
+    /// <summary>Builds, rebuilds or removes the bodies whose colliders or rigidbody changed.</summary>
+    private void Flush()
+    {
+        if (dirty.Count == 0)
+        {
+            return;
+        }
+
+        world ??= CreateWorld();
+        for (var i = 0; i < dirty.Count; i++)
+        {
+            var body = dirty[i];
+            if (!body.Dirty)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (body.IsEmpty)
+                {
+                    body.Remove(world);
+                    body.Dirty = false;
+                    byEntity.Remove(body.Entity);
+                    bodies.Remove(body);
+                }
+                else
+                {
+                    body.Build(world, Runtime.Clock.FixedDeltaTime);
+                }
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                body.Dirty = false;
+                Runtime.Log.Error($"Physics body of '{body.Entity.Name}' could not be built: {e.Message}");
+            }
+        }
+
+        dirty.Clear();
+    }
+
+    private World CreateWorld()
+    {
+        var w = new World { Gravity = gravity };
+        filters.Fallback = w.NarrowPhaseFilter;
+        w.BroadPhaseFilter = filters;
+        w.NarrowPhaseFilter = filters;
+        return w;
+    }
+
+    private PhysicsBody GetOrCreate(Entity entity)
+    {
+        if (!byEntity.TryGetValue(entity, out var body))
+        {
+            body = new PhysicsBody(entity, ++nextBodyId);
+            byEntity.Add(entity, body);
+            bodies.Add(body);
+        }
+
+        return body;
+    }
+
+    /// <summary>Static and kinematic bodies follow their transforms; a moved dynamic body is teleported.</summary>
+    private void PullTransforms(float step)
+    {
+        foreach (var b in bodies)
+        {
+            var body = b.Body;
+            b.Moved = false;
+            if (body == null)
+            {
+                continue;
+            }
+
+            var transform = b.Entity.Transform;
+            if (transform.LossyScale != b.BuiltScale)
+            {
+                b.Build(world!, step);
+            }
+
+            var position = transform.Position;
+            var rotation = transform.Rotation;
+            switch (b.Motion)
+            {
+                case MotionType.Static:
+                    if (position != b.SyncedPosition || rotation != b.SyncedRotation)
+                    {
+                        b.Teleport(position, rotation);
+                    }
+
+                    break;
+                case MotionType.Kinematic:
+                    DriveKinematic(b, body, position, rotation, step);
+                    break;
+                default:
+                    if (position != b.SyncedPosition || rotation != b.SyncedRotation)
+                    {
+                        b.Teleport(position, rotation);
+                    }
+
+                    ApplyPending(b, body, step);
+                    b.VelocityBeforeStep = body.Velocity;
+                    break;
+            }
+
+            if (b.Motion != MotionType.Dynamic)
+            {
+                b.Rigidbody?.ClearPending();
+            }
+        }
+    }
+
+    /// <summary>Gives a kinematic body the velocities that carry it onto its transform in one step.</summary>
+    private static void DriveKinematic(PhysicsBody b, RigidBody body, Vector3 position, Quaternion rotation, float step)
+    {
+        Vector3 current = body.Position;
+        var linear = (position - current) / step;
+        Quaternion orientation = body.Orientation;
+        var delta = Quaternion.Normalize(rotation * Quaternion.Conjugate(orientation));
+        if (delta.W < 0)
+        {
+            delta = -delta;
+        }
+
+        var angular = Vector3.Zero;
+        var sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf > 1e-7f)
+        {
+            var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+            angular = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / step);
+        }
+
+        if (linear != (Vector3)body.Velocity)
+        {
+            body.Velocity = linear;
+        }
+
+        if (angular != (Vector3)body.AngularVelocity)
+        {
+            body.AngularVelocity = angular;
+        }
+
+        b.VelocityBeforeStep = linear;
+        b.Moved = linear != Vector3.Zero || angular != Vector3.Zero;
+        b.SyncedPosition = position;
+        b.SyncedRotation = rotation;
+    }
+
+    private static void ApplyPending(PhysicsBody b, RigidBody body, float step)
+    {
+        var rb = b.Rigidbody;
+        if (rb == null || !rb.HasPending)
+        {
+            return;
+        }
+
+        JVector impulse = rb.PendingForce * step + rb.PendingImpulse;
+        if (impulse != JVector.Zero)
+        {
+            body.ApplyImpulse(impulse, true);
+        }
+
+        JVector angularImpulse = rb.PendingTorque * step + rb.PendingAngularImpulse;
+        if (angularImpulse != JVector.Zero || rb.PendingAngularVelocityChange != Vector3.Zero)
+        {
+            var change = JVector.Transform(angularImpulse, body.Data.InverseInertiaWorld);
+            body.AngularVelocity += change + rb.PendingAngularVelocityChange;
+            body.SetActivationState(true);
+        }
+
+        rb.ClearPending();
+    }
+
+    /// <summary>Writes the pose of every dynamic body that moved to its transform.</summary>
+    private void PushTransforms()
+    {
+        foreach (var b in bodies)
+        {
+            var body = b.Body;
+            if (body == null || b.Motion != MotionType.Dynamic || (!body.IsActive && !b.Moved))
+            {
+                continue;
+            }
+
+            var position = body.Position;
+            var orientation = body.Orientation;
+            if (position == b.WrittenPosition && orientation == b.WrittenOrientation)
+            {
+                continue;
+            }
+
+            var transform = b.Entity.Transform;
+            transform.Position = position;
+            transform.Rotation = orientation;
+            b.WrittenPosition = position;
+            b.WrittenOrientation = orientation;
+            b.SyncedPosition = transform.Position;
+            b.SyncedRotation = transform.Rotation;
+        }
+    }
+
+    /// <summary>
+    /// Marks the contact pairs of every awake body as seen this step and reports new ones; a pair
+    /// not seen ends unless both its bodies sleep (or never move), since those keep their contacts.
+    /// </summary>
+    private void GatherContacts()
+    {
+        var stamp = ++contactStamp;
+        foreach (var b in bodies)
+        {
+            if (b.Body is not { IsActive: true } awake || b.Motion != MotionType.Dynamic)
+            {
+                continue;
+            }
+
+            foreach (var arbiter in awake.Contacts)
+            {
+                if (arbiter.Body1.Tag is not PhysicsBody first || arbiter.Body2.Tag is not PhysicsBody second)
+                {
+                    continue;
+                }
+
+                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, PairKey(first.Id, second.Id), out var known);
+                if (known)
+                {
+                    pair.Seen = stamp;
+                    continue;
+                }
+
+                ref var data = ref arbiter.Handle.Data;
+                var colliderA = first.FindCollider(data.Key.Key1) ?? first.FindCollider(data.Key.Key2);
+                var colliderB = second.FindCollider(data.Key.Key2) ?? second.FindCollider(data.Key.Key1);
+                if (colliderA == null || colliderB == null)
+                {
+                    // Seen again next step, once the shapes are known.
+                    contacts.Remove(PairKey(first.Id, second.Id));
+                    continue;
+                }
+
+                ref var contact = ref data.Contact0;
+                if ((data.UsageMask & ContactData.MaskContact0) == 0)
+                {
+                    if ((data.UsageMask & ContactData.MaskContact1) != 0)
+                    {
+                        contact = ref data.Contact1;
+                    }
+                    else if ((data.UsageMask & ContactData.MaskContact2) != 0)
+                    {
+                        contact = ref data.Contact2;
+                    }
+                    else if ((data.UsageMask & ContactData.MaskContact3) != 0)
+                    {
+                        contact = ref data.Contact3;
+                    }
+                }
+
+                Vector3 point = arbiter.Body1.Position + contact.RelativePosition1;
+                Vector3 normal = contact.Normal;
+                var relative = second.VelocityBeforeStep - first.VelocityBeforeStep;
+                pair = new ContactPair(colliderA, colliderB, first, second, stamp);
+                events.Add(new PhysicsEvent(EventKind.CollisionEnter, colliderA, colliderB, point, normal, relative));
+            }
+        }
+
+        foreach (var (key, pair) in contacts)
+        {
+            if (pair.Seen == stamp)
+            {
+                continue;
+            }
+
+            if (Resting(pair.BodyA) && Resting(pair.BodyB))
+            {
+                CollectionsMarshal.GetValueRefOrNullRef(contacts, key).Seen = stamp;
+                continue;
+            }
+
+            contacts.Remove(key);
+            events.Add(new PhysicsEvent(EventKind.CollisionExit, pair.A, pair.B, default, default, default));
+        }
+
+        static bool Resting(PhysicsBody b) => b.Body is { } body && !b.Moved && (b.Motion == MotionType.Static || !body.IsActive);
+    }
+
+    /// <summary>
+    /// The simulation never tests two bodies that are both static or kinematic, so trigger overlaps
+    /// between them are found here, for the ones that moved.
+    /// </summary>
+    private void TestStillTriggers()
+    {
+        foreach (var b in bodies)
+        {
+            if (b.Body is not { } body || b.Motion == MotionType.Dynamic || !b.Moved)
+            {
+                continue;
+            }
+
+            foreach (var c in b.Colliders)
+            {
+                if (c.Shape is not { } shape)
+                {
+                    continue;
+                }
+
+                var box = shape.WorldBoundingBox;
+                candidates.Clear();
+                world!.DynamicTree.Query(candidates, box);
+                foreach (var proxy in candidates)
+                {
+                    if (proxy is not RigidBodyShape otherShape || otherShape.RigidBody is not { Tag: PhysicsBody other } otherBody ||
+                        other == b || other.Motion == MotionType.Dynamic || other.FindCollider(otherShape) is not { } otherCollider ||
+                        !(c.IsTrigger || otherCollider.IsTrigger) || !ShouldCollide(shape, otherShape))
+                    {
+                        continue;
+                    }
+
+                    var key = PairKey(c.PhysicsId, otherCollider.PhysicsId);
+                    if (triggers.ContainsKey(key))
+                    {
+                        continue;
+                    }
+
+                    if (NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
+                    {
+                        triggers.Add(key, c.PhysicsId < otherCollider.PhysicsId ? new TriggerPair(c, otherCollider) : new TriggerPair(otherCollider, c));
+                    }
+                }
+            }
+        }
+    }
+
+    private void GatherTriggers()
+    {
+        // Pairs that were not tested because both bodies sleep or never move still overlap.
+        foreach (var (key, pair) in previousTriggers)
+        {
+            if (!triggers.ContainsKey(key) && StillResting(pair.A) && StillResting(pair.B))
+            {
+                triggers.Add(key, pair);
+            }
+        }
+
+        foreach (var (key, pair) in triggers)
+        {
+            if (!previousTriggers.ContainsKey(key))
+            {
+                events.Add(new PhysicsEvent(EventKind.TriggerEnter, pair.A, pair.B, default, default, default));
+            }
+        }
+
+        foreach (var (key, pair) in previousTriggers)
+        {
+            if (!triggers.ContainsKey(key))
+            {
+                events.Add(new PhysicsEvent(EventKind.TriggerExit, pair.A, pair.B, default, default, default));
+            }
+        }
+
+        (previousTriggers, triggers) = (triggers, previousTriggers);
+        triggers.Clear();
+
+        static bool StillResting(Collider c) =>
+            c.Body is { Body: { } body } b && c.Shape != null && !b.Moved && (b.Motion != MotionType.Dynamic || !body.IsActive);
+    }
+
+    private void Deliver()
+    {
+        if (events.Count == 0)
+        {
+            return;
+        }
+
+        (delivering, events) = (events, delivering);
+        foreach (var e in delivering)
+        {
+            switch (e.Kind)
+            {
+                case EventKind.CollisionEnter:
+                case EventKind.CollisionExit:
+                    var enter = e.Kind == EventKind.CollisionEnter;
+                    SendCollision(e.B, new Collision(e.A, e.B, e.Point, e.Normal, -e.RelativeVelocity), enter);
+                    SendCollision(e.A, new Collision(e.B, e.A, e.Point, -e.Normal, e.RelativeVelocity), enter);
+                    break;
+                default:
+                    var entered = e.Kind == EventKind.TriggerEnter;
+                    SendTrigger(e.A, e.B, entered);
+                    SendTrigger(e.B, e.A, entered);
+                    break;
+            }
+        }
+
+        delivering.Clear();
+    }
+
+    private void SendCollision(Collider receiver, Collision collision, bool enter)
+    {
+        var entity = receiver.Entity;
+        if (entity.IsDestroyed || !entity.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = entity.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ICollisionHandler handler || !components[i].IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (enter)
+                {
+                    handler.OnCollisionEnter(collision);
+                }
+                else
+                {
+                    handler.OnCollisionExit(collision);
+                }
+            }
+            catch (Exception ex)
+            {
+                Runtime.Log.Exception(ex);
+            }
+        }
+    }
+
+    private void SendTrigger(Collider receiver, Collider other, bool enter)
+    {
+        var entity = receiver.Entity;
+        if (entity.IsDestroyed || !entity.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = entity.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ITriggerHandler handler || !components[i].IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (enter)
+                {
+                    handler.OnTriggerEnter(other);
+                }
+                else
+                {
+                    handler.OnTriggerExit(other);
+                }
+            }
+            catch (Exception ex)
+            {
+                Runtime.Log.Exception(ex);
+            }
+        }
+    }
+
+    private bool RayPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsBody body)
+        {
+            return false;
+        }
+
+        if (!LayerMask.Contains(rayMask, body.Entity.Layer & 31))
+        {
+            return false;
+        }
+
+        return rayTriggers || body.FindCollider(shape) is { IsTrigger: false };
+    }
+
+    // A ray that starts inside a shape reports it at distance zero with no normal: skip those.
+    private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0 || result.Normal != JVector.Zero;
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private static bool Related(Entity a, Entity b)
+    {
+        for (var t = a.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.Entity == b)
+            {
+                return true;
+            }
+        }
+
+        for (var t = b.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.Entity == a)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool ShouldCollide(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b ||
+            a.RigidBody?.Tag is not PhysicsBody bodyA || b.RigidBody?.Tag is not PhysicsBody bodyB)
+        {
+            return true;
+        }
+
+        if (!LayersCollide(bodyA.Entity.Layer, bodyB.Entity.Layer))
+        {
+            return false;
+        }
+
+        return (bodyA.Entity.Transform.Parent == null && bodyB.Entity.Transform.Parent == null) || !Related(bodyA.Entity, bodyB.Entity);
+    }
+
+    /// <summary>Turns contacts with a trigger into overlaps; everything else is solid.</summary>
+    private bool AcceptContact(RigidBodyShape shapeA, RigidBodyShape shapeB)
+    {
+        if (shapeA.RigidBody?.Tag is not PhysicsBody bodyA || shapeB.RigidBody?.Tag is not PhysicsBody bodyB)
+        {
+            return true;
+        }
+
+        var a = bodyA.FindCollider(shapeA);
+        var b = bodyB.FindCollider(shapeB);
+        if (a == null || b == null)
+        {
+            return false;
+        }
+
+        if (!a.IsTrigger && !b.IsTrigger)
+        {
+            return true;
+        }
+
+        triggers.TryAdd(PairKey(a.PhysicsId, b.PhysicsId), a.PhysicsId < b.PhysicsId ? new TriggerPair(a, b) : new TriggerPair(b, a));
+        return false;
+    }
+
+    private enum EventKind
+    {
+        CollisionEnter,
+        CollisionExit,
+        TriggerEnter,
+        TriggerExit,
+    }
+
+    private record struct ContactPair(Collider A, Collider B, PhysicsBody BodyA, PhysicsBody BodyB, int Seen);
+
+    private readonly record struct TriggerPair(Collider A, Collider B);
+
+    private readonly record struct PhysicsEvent(EventKind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+
+    private sealed class Filters(PhysicsWorld owner) : IBroadPhaseFilter, INarrowPhaseFilter
+    {
+        public INarrowPhaseFilter? Fallback { get; set; }
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => owner.ShouldCollide(proxyA, proxyB);
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
+            owner.AcceptContact(shapeA, shapeB) &&
+            (Fallback == null || Fallback.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration));
+    }
+}
