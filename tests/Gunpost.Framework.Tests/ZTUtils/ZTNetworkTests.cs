@@ -75,7 +75,7 @@ public sealed class ZTNetworkTests : IDisposable
         });
         var url = failure == "refused" ? $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}/" : server.Url;
 
-        var body = ZTNetwork.GetRequest(url + "page", "?token=secret", ShortTimeout);
+        var body = ZTNetwork.GetRequest(url + "page", "?token=secret", failure == "timeout" ? ShortTimeout : Ample);
 
         Assert.Equal(string.Empty, body);
         Assert.Equal(1, errorEvents);
@@ -270,7 +270,7 @@ public sealed class ZTNetworkTests : IDisposable
         using var server = new LoopbackHttpServer(failure == "500" ? LoopbackHttpServer.Answer(500, "stack trace page") : LoopbackHttpServer.Silent);
         var url = failure == "refused" ? $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}/" : server.Url;
 
-        var answer = ZTNetwork.PostRequest(url, [new("k", "v")], ShortTimeout);
+        var answer = ZTNetwork.PostRequest(url, [new("k", "v")], failure == "timeout" ? ShortTimeout : Ample);
 
         Assert.Equal(string.Empty, answer);
         Assert.Equal(string.Empty, ZTNetwork.postRequestResult);
