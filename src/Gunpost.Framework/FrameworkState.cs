@@ -3,6 +3,7 @@ using Gunpost.Engine;
 using Gunpost.Engine.Logging;
 using ZTConfigsParser;
 using ZTLogging;
+using ZTUtils;
 
 namespace Gunpost.Framework;
 
@@ -42,5 +43,7 @@ public static class FrameworkState
         MProjectInfo.ResetState();
         MParseJsonConfig.ResetState();
         CustomResourcesManager.ResetState();
+        ZTNetwork.ResetProcessState();
+        ZTFiles.ResetProcessState();
     }
 }

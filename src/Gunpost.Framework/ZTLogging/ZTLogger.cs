@@ -125,6 +125,22 @@ public sealed class ZTLogger
         }
     }
 
+    /// <summary>
+    /// A line of the engine's own log: no prefix, and not recorded in the buffer directly, so it
+    /// reaches the buffer only through the console's hook on the log feed. Nothing here throws.
+    /// </summary>
+    internal static void Engine(LogLevel level, string line)
+    {
+        try
+        {
+            Emit(level, line);
+        }
+        catch (Exception e)
+        {
+            Survive(e);
+        }
+    }
+
     private static bool RecordsDirectly => ZTLoggerConsole.customCodeEnable && !ZTLoggerConsole.customCodeIsInit;
 
     private static bool SameLine(in ZTLoggerConsole.Log a, in ZTLoggerConsole.Log b) =>

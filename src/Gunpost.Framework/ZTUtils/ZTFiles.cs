@@ -1,6 +1,8 @@
 using System.Security;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Storage;
+using Gunpost.Framework;
+using ZTLogging;
 
 namespace ZTUtils;
 
@@ -10,7 +12,7 @@ namespace ZTUtils;
 /// </summary>
 public sealed class ZTFiles : Component
 {
-    internal static readonly UtilsLogger ztLogger = new("ZTFiles: ");
+    public static ZTLogger ztLogger { get; } = new("ZTFiles: ");
 
     public static ZTFiles? Instance { get; private set; }
 
@@ -91,15 +93,13 @@ public sealed class ZTFiles : Component
     internal static bool IsFileFailure(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or SecurityException;
 
-    /// <summary>Forgets the process-wide instance and log output; tests start from a clean process state.</summary>
-    internal static void ResetProcessState()
-    {
-        Instance = null;
-        ztLogger.Output = null;
-    }
+    /// <summary>Forgets the process-wide instance; tests start from a clean process state.</summary>
+    internal static void ResetProcessState() => Instance = null;
 
     protected override void OnCreated()
     {
+        // Without the plug-in host the framework's lines go to this component's runtime.
+        FrameworkState.AttachIfNone(Runtime);
         if (Instance != null && Instance != this && !Instance.IsDestroyed)
         {
             Runtime.Destroy(Entity);
@@ -108,20 +108,13 @@ public sealed class ZTFiles : Component
 
         Instance = this;
         Scenes.KeepAcrossScenes(Entity);
-        ztLogger.Output = Log;
     }
 
     protected override void OnDestroyed()
     {
-        if (Instance != this)
+        if (Instance == this)
         {
-            return;
-        }
-
-        Instance = null;
-        if (ztLogger.Output == Log)
-        {
-            ztLogger.Output = null;
+            Instance = null;
         }
     }
 }

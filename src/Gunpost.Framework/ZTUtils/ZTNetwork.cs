@@ -9,6 +9,8 @@ using Gunpost.Engine.Core;
 using Gunpost.Engine.Logging;
 using Gunpost.Engine.Storage;
 using Gunpost.Engine.Time;
+using Gunpost.Framework;
+using ZTLogging;
 
 namespace ZTUtils;
 
@@ -29,7 +31,7 @@ public sealed class ZTNetwork : Component
     /// <summary>A POST waits no longer than a GET.</summary>
     internal static readonly TimeSpan PostTimeout = GetTimeout;
 
-    internal static readonly UtilsLogger ztLogger = new("ZTNetwork: ");
+    public static ZTLogger ztLogger { get; } = new("ZTNetwork: ");
 
     // One client for the process: it pools connections, and it holds no per-request state.
     private static readonly HttpClient Client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
@@ -104,7 +106,7 @@ public sealed class ZTNetwork : Component
         var target = url + urlParams;
         if (printDebug)
         {
-            ztLogger.Engine(LogLevel.Warning, "Request to send : GET " + target);
+            ZTLogger.Engine(LogLevel.Warning, "Request to send : GET " + target);
         }
 
         if (!TryCreateRequest(HttpMethod.Get, target, "GET", out var request))
@@ -145,7 +147,7 @@ public sealed class ZTNetwork : Component
         {
             if (printDebug)
             {
-                ztLogger.Engine(LogLevel.Warning, "Request to get files : GET " + target);
+                ZTLogger.Engine(LogLevel.Warning, "Request to get files : GET " + target);
             }
 
             if (!TryCreateRequest(HttpMethod.Get, target, "Download", out var request))
@@ -216,7 +218,6 @@ public sealed class ZTNetwork : Component
     internal static void ResetProcessState()
     {
         Instance = null;
-        ztLogger.Output = null;
         printDebug = false;
         stopDownload = false;
         postRequestResult = string.Empty;
@@ -225,6 +226,8 @@ public sealed class ZTNetwork : Component
 
     protected override void OnCreated()
     {
+        // Without the plug-in host the framework's lines go to this component's runtime.
+        FrameworkState.AttachIfNone(Runtime);
         if (Instance != null && Instance != this && !Instance.IsDestroyed)
         {
             Runtime.Destroy(Entity);
@@ -233,21 +236,14 @@ public sealed class ZTNetwork : Component
 
         Instance = this;
         Scenes.KeepAcrossScenes(Entity);
-        ztLogger.Output = Log;
         stopDownload = false;
     }
 
     protected override void OnDestroyed()
     {
-        if (Instance != this)
+        if (Instance == this)
         {
-            return;
-        }
-
-        Instance = null;
-        if (ztLogger.Output == Log)
-        {
-            ztLogger.Output = null;
+            Instance = null;
         }
     }
 

@@ -1,26 +1,29 @@
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Logging;
+using Gunpost.Framework.Tests.TestSupport;
 using ZTUtils;
 
 namespace Gunpost.Framework.Tests.ZTUtils;
 
-[Collection(ProcessStateCollection.Name)]
+[Collection(FrameworkStateCollection.Name)]
 public sealed class ZTFilesTests : IDisposable
 {
+    private readonly HeadlessHost attached = new();
     private readonly MemoryLogSink lines = new();
     private readonly string root = Directory.CreateTempSubdirectory("ztfiles-").FullName;
 
+    /// <summary>The framework is attached to a runtime whose log lines the tests read.</summary>
     public ZTFilesTests()
     {
-        ZTFiles.ResetProcessState();
-        var log = new Log();
-        log.AddSink(lines);
-        ZTFiles.ztLogger.Output = log;
+        FrameworkState.ResetForTests();
+        attached.Runtime.Log.AddSink(lines);
+        FrameworkState.Attach(attached.Runtime);
     }
 
     public void Dispose()
     {
-        ZTFiles.ResetProcessState();
+        FrameworkState.ResetForTests();
+        attached.Dispose();
         Directory.Delete(root, recursive: true);
     }
 
@@ -116,6 +119,8 @@ public sealed class ZTFilesTests : IDisposable
     [Fact]
     public void The_first_component_becomes_the_instance_and_logs_to_its_runtime()
     {
+        // No host has attached a runtime: the component attaches its own.
+        FrameworkState.ResetForTests();
         using var host = new HeadlessHost();
         var engineLines = new MemoryLogSink();
         host.Runtime.Log.AddSink(engineLines);
@@ -129,5 +134,21 @@ public sealed class ZTFilesTests : IDisposable
         Assert.Same(host.Runtime.Scenes.Kept, first.Entity.Scene);
         Assert.True(second.Entity.IsDestroyed);
         Assert.True(engineLines.Contains("ZTFiles: " + Path.Combine(root, "none") + " not found!"));
+    }
+
+    [Fact]
+    public void A_component_leaves_the_runtime_the_framework_is_already_attached_to()
+    {
+        using var host = new HeadlessHost();
+        var engineLines = new MemoryLogSink();
+        host.Runtime.Log.AddSink(engineLines);
+        host.Runtime.CreateEntity("ZTFiles").AddComponent<ZTFiles>();
+
+        host.Step();
+        ZTFiles.Delete(Path.Combine(root, "none"));
+
+        Assert.Same(attached.Runtime, FrameworkState.Runtime);
+        Assert.True(lines.Contains("ZTFiles: " + Path.Combine(root, "none") + " not found!"));
+        Assert.Empty(engineLines.Entries);
     }
 }

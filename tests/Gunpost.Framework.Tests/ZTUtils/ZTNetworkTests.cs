@@ -6,32 +6,35 @@ using Gunpost.Engine.Core;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Logging;
 using Gunpost.Engine.Time;
+using Gunpost.Framework.Tests.TestSupport;
 using ZTUtils;
 
 namespace Gunpost.Framework.Tests.ZTUtils;
 
-[Collection(ProcessStateCollection.Name)]
+[Collection(FrameworkStateCollection.Name)]
 public sealed class ZTNetworkTests : IDisposable
 {
     private static readonly TimeSpan ShortTimeout = TimeSpan.FromMilliseconds(300);
     private static readonly TimeSpan Ample = TimeSpan.FromSeconds(10);
 
+    private readonly HeadlessHost attached = new();
     private readonly MemoryLogSink lines = new();
     private readonly string folder = Directory.CreateTempSubdirectory("ztnetwork-").FullName;
     private int errorEvents;
 
+    /// <summary>The framework is attached to a runtime whose log lines the tests read.</summary>
     public ZTNetworkTests()
     {
-        ZTNetwork.ResetProcessState();
-        var log = new Log();
-        log.AddSink(lines);
-        ZTNetwork.ztLogger.Output = log;
+        FrameworkState.ResetForTests();
+        attached.Runtime.Log.AddSink(lines);
+        FrameworkState.Attach(attached.Runtime);
         ZTNetwork.ErrorWebDownload += () => errorEvents++;
     }
 
     public void Dispose()
     {
-        ZTNetwork.ResetProcessState();
+        FrameworkState.ResetForTests();
+        attached.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -72,7 +75,7 @@ public sealed class ZTNetworkTests : IDisposable
         });
         var url = failure == "refused" ? $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}/" : server.Url;
 
-        var body = ZTNetwork.GetRequest(url + "page", "?token=secret", ShortTimeout);
+        var body = ZTNetwork.GetRequest(url + "page", "?token=secret", failure == "timeout" ? ShortTimeout : Ample);
 
         Assert.Equal(string.Empty, body);
         Assert.Equal(1, errorEvents);
@@ -109,16 +112,39 @@ public sealed class ZTNetworkTests : IDisposable
         Assert.Contains(lines.Entries, e => e.Level == LogLevel.Exception && e.Text.Contains("handler broke", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Print_debug_logs_the_request_to_the_engine_log()
+    /// <summary>The request line is the engine's own warning, without the prefix; with no runtime it still reaches stderr.</summary>
+    [Theory]
+    [InlineData("get", true, "Request to send : GET ")]
+    [InlineData("download", true, "Request to get files : GET ")]
+    [InlineData("get", false, "Request to send : GET ")]
+    [InlineData("download", false, "Request to get files : GET ")]
+    public void Print_debug_logs_the_request_to_the_engine_log(string operation, bool runtimeAttached, string expected)
     {
         using var server = new LoopbackHttpServer(LoopbackHttpServer.Answer(200, "ok"));
+        if (!runtimeAttached)
+        {
+            FrameworkState.ResetForTests();
+        }
+
         ZTNetwork.printDebug = true;
+        using var stderr = new StderrCapture();
 
-        ZTNetwork.GetRequest(server.Url, "?a=1", Ample);
+        var result = operation == "get"
+            ? ZTNetwork.GetRequest(server.Url, "?a=1", Ample)
+            : ZTNetwork.FileGetRequest(server.Url, "?a=1", Path.Combine(folder, "debug.txt"), Ample);
 
-        var line = Assert.Single(lines.Entries);
-        Assert.Equal((LogLevel.Warning, "Request to send : GET " + server.Url + "?a=1"), (line.Level, line.Text));
+        Assert.NotEqual(string.Empty, result);
+        if (runtimeAttached)
+        {
+            var line = Assert.Single(lines.Entries);
+            Assert.Equal((LogLevel.Warning, expected + server.Url + "?a=1"), (line.Level, line.Text));
+            Assert.Equal(0, stderr.Count("Warning: " + expected + server.Url + "?a=1"));
+        }
+        else
+        {
+            Assert.Empty(lines.Entries);
+            Assert.Equal(1, stderr.Count("Warning: " + expected + server.Url + "?a=1"));
+        }
     }
 
     [Fact]
@@ -244,7 +270,7 @@ public sealed class ZTNetworkTests : IDisposable
         using var server = new LoopbackHttpServer(failure == "500" ? LoopbackHttpServer.Answer(500, "stack trace page") : LoopbackHttpServer.Silent);
         var url = failure == "refused" ? $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}/" : server.Url;
 
-        var answer = ZTNetwork.PostRequest(url, [new("k", "v")], ShortTimeout);
+        var answer = ZTNetwork.PostRequest(url, [new("k", "v")], failure == "timeout" ? ShortTimeout : Ample);
 
         Assert.Equal(string.Empty, answer);
         Assert.Equal(string.Empty, ZTNetwork.postRequestResult);
@@ -288,6 +314,8 @@ public sealed class ZTNetworkTests : IDisposable
     [Fact]
     public void The_first_component_stays_across_scenes_and_a_second_removes_itself()
     {
+        // No host has attached a runtime: the component attaches its own.
+        FrameworkState.ResetForTests();
         using var host = new HeadlessHost();
         var engineLines = new MemoryLogSink();
         host.Runtime.Log.AddSink(engineLines);
@@ -308,6 +336,22 @@ public sealed class ZTNetworkTests : IDisposable
 
         ZTNetwork.GetRequest("nowhere", string.Empty);
         Assert.True(engineLines.Contains("ZTNetwork: GET refused"));
+    }
+
+    [Fact]
+    public void A_component_leaves_the_runtime_the_framework_is_already_attached_to()
+    {
+        using var host = new HeadlessHost();
+        var engineLines = new MemoryLogSink();
+        host.Runtime.Log.AddSink(engineLines);
+        host.Runtime.CreateEntity("ZTNetwork").AddComponent<ZTNetwork>();
+
+        host.Step();
+        ZTNetwork.GetRequest("nowhere", string.Empty);
+
+        Assert.Same(attached.Runtime, FrameworkState.Runtime);
+        Assert.True(lines.Contains("ZTNetwork: GET refused"));
+        Assert.Empty(engineLines.Entries);
     }
 
     public static TheoryData<NetworkInterface[], bool> Interfaces => new()
