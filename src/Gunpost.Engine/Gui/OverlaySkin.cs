@@ -46,8 +46,9 @@ public sealed class OverlaySkin
     public OverlayStyle? FindStyle(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        foreach (var s in BuiltIn())
+        for (var i = 0; i < BuiltInCount; i++)
         {
+            var s = BuiltIn(i);
             if (string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase))
             {
                 return s;
@@ -68,24 +69,27 @@ public sealed class OverlaySkin
     public OverlayStyle GetStyle(string name) =>
         FindStyle(name) ?? throw new KeyNotFoundException($"Overlay skin has no style named '{name}'.");
 
-    private IEnumerable<OverlayStyle> BuiltIn()
+    private const int BuiltInCount = 15;
+
+    // Looked up by index rather than by an iterator, since consoles ask for "label" every frame.
+    private OverlayStyle BuiltIn(int index) => index switch
     {
-        yield return Box;
-        yield return Button;
-        yield return Toggle;
-        yield return Label;
-        yield return TextField;
-        yield return Window;
-        yield return HorizontalSlider;
-        yield return HorizontalSliderThumb;
-        yield return VerticalSlider;
-        yield return VerticalSliderThumb;
-        yield return VerticalScrollbar;
-        yield return VerticalScrollbarThumb;
-        yield return HorizontalScrollbar;
-        yield return HorizontalScrollbarThumb;
-        yield return ScrollView;
-    }
+        0 => Label,
+        1 => Button,
+        2 => Box,
+        3 => Toggle,
+        4 => TextField,
+        5 => Window,
+        6 => HorizontalSlider,
+        7 => HorizontalSliderThumb,
+        8 => VerticalSlider,
+        9 => VerticalSliderThumb,
+        10 => VerticalScrollbar,
+        11 => VerticalScrollbarThumb,
+        12 => HorizontalScrollbar,
+        13 => HorizontalScrollbarThumb,
+        _ => ScrollView,
+    };
 
     /// <summary>Dark translucent panels, white text, blue for "on", with pictures generated in code.</summary>
     public static OverlaySkin CreateDefault()

@@ -9,6 +9,8 @@ namespace Gunpost.Engine.Widgets;
 /// </summary>
 public class Label : Widget
 {
+    private const float Diagonal = 0.70710677f;
+
     private readonly List<string> lines = [];
     private readonly List<float> lineWidths = [];
     private string? laidText;
@@ -47,7 +49,7 @@ public class Label : Widget
     /// <summary>The lines as last drawn.</summary>
     public IReadOnlyList<string> PrintedLines => lines;
 
-    /// <summary>Size of the drawn text in screen pixels.</summary>
+    /// <summary>Size of the drawn text in screen pixels, before the scaling of the entities above it.</summary>
     public Vector2 PrintedSize => new(widest, lines.Count * lineAdvance);
 
     protected internal override bool Draws => true;
@@ -60,8 +62,13 @@ public class Label : Widget
             return;
         }
 
+        // Laid out at the root's scale, so a label on a pulsing button is not laid out again each
+        // frame; the entities' scaling is applied when drawing.
+        var scale = LayoutScale > 0 ? LayoutScale : pixelScale;
+        var k = pixelScale / scale;
         var measurer = canvas.TextMeasurer;
-        Relayout(text, rect, pixelScale, measurer);
+        var area = new RectF(0, 0, Size.X * scale, Size.Y * scale);
+        Relayout(text, area, scale, measurer);
         if (lines.Count == 0)
         {
             return;
@@ -73,9 +80,10 @@ public class Label : Widget
             canvas.PushClip(rect);
         }
 
-        var top = TextLayout.AlignY(rect, lines.Count * lineAdvance, Alignment);
+        var top = TextLayout.AlignY(area, lines.Count * lineAdvance, Alignment);
         var outline = Outline && OutlineWidth > 0 ? OutlineWidth * pixelScale : 0;
         var outlineColor = OutlineColor with { A = OutlineColor.A * color.A };
+        var size = printedPixels * k;
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
@@ -84,18 +92,18 @@ public class Label : Widget
                 continue;
             }
 
-            var width = lineWidths[i];
-            var at = new Vector2(TextLayout.AlignX(rect, width, Alignment), top + i * lineAdvance);
+            var at = new Vector2(rect.X + TextLayout.AlignX(area, lineWidths[i], Alignment) * k, rect.Y + (top + i * lineAdvance) * k);
             if (outline > 0)
             {
-                for (var k = 0; k < 8; k++)
+                ReadOnlySpan<float> dx = [1, Diagonal, 0, -Diagonal, -1, -Diagonal, 0, Diagonal];
+                ReadOnlySpan<float> dy = [0, Diagonal, 1, Diagonal, 0, -Diagonal, -1, -Diagonal];
+                for (var n = 0; n < 8; n++)
                 {
-                    var angle = k * MathF.PI / 4;
-                    canvas.Text(line, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outline, printedPixels, outlineColor);
+                    canvas.Text(line, new Vector2(at.X + dx[n] * outline, at.Y + dy[n] * outline), size, outlineColor);
                 }
             }
 
-            canvas.Text(line, at, printedPixels, color);
+            canvas.Text(line, at, size, color);
         }
 
         if (clip)

@@ -45,6 +45,9 @@ public class Widget : Component
     /// <summary>Its size last frame in UI units, before any scaling.</summary>
     public Vector2 Size { get; internal set; }
 
+    /// <summary>Screen pixels per UI unit of its root, without the scaling of entities above it.</summary>
+    public float LayoutScale { get; internal set; }
+
     /// <summary>Alpha after the parents' alphas, last frame.</summary>
     public float FinalAlpha { get; internal set; } = 1f;
 

@@ -26,6 +26,7 @@ public sealed class WidgetLayer
     private List<Group> lastGroups = [];
     private Texture? placeholder;
     private int order;
+    private float layoutScale;
 
     internal WidgetLayer(InputState input, Canvas2D canvas, Log log)
     {
@@ -176,14 +177,18 @@ public sealed class WidgetLayer
             var size = root.Size;
             var group = AddGroup(default, false, root.Depth, -1);
             var rootTransform = new Affine(new Vector2(scale), Vector2.Zero);
+            layoutScale = scale;
             VisitChildren(root.Entity, new RectF(0, 0, size.X, size.Y), rootTransform, 1f, group);
         }
 
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries);
-        span.Sort(static (a, b) =>
-            a.GroupKey != b.GroupKey ? a.GroupKey.CompareTo(b.GroupKey)
-            : a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth)
-            : a.Order.CompareTo(b.Order));
+        if (!InDrawOrder(span))
+        {
+            span.Sort(static (a, b) =>
+                a.GroupKey != b.GroupKey ? a.GroupKey.CompareTo(b.GroupKey)
+                : a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth)
+                : a.Order.CompareTo(b.Order));
+        }
 
         var openGroup = -1;
         foreach (ref readonly var e in span)
@@ -221,6 +226,22 @@ public sealed class WidgetLayer
         {
             canvas.PopClip();
         }
+    }
+
+    /// <summary>Most menus are met in the order they draw; checking is cheaper than sorting them.</summary>
+    private static bool InDrawOrder(ReadOnlySpan<Entry> span)
+    {
+        for (var i = 1; i < span.Length; i++)
+        {
+            ref readonly var a = ref span[i - 1];
+            ref readonly var b = ref span[i];
+            if (a.GroupKey > b.GroupKey || (a.GroupKey == b.GroupKey && a.Depth > b.Depth))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void VisitChildren(Entity entity, RectF rect, Affine transform, float alpha, int group)
@@ -286,6 +307,7 @@ public sealed class WidgetLayer
             var screenRect = transform.Apply(rect);
             widget.ScreenRect = screenRect;
             widget.Size = new Vector2(rect.Width, rect.Height);
+            widget.LayoutScale = layoutScale;
             widget.FinalAlpha = alpha;
             if (panel != null)
             {
