@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Gunpost.Engine.Input;
 using Gunpost.Engine.Rendering;
 
@@ -453,12 +454,15 @@ public sealed partial class Overlay
 
     private string Edit(string value, int maxLength)
     {
+        // Lengths count characters as the player sees them, so a pair of surrogates is never split.
         var changed = value;
-        foreach (var c in evt.Characters)
+        var length = maxLength < 0 || evt.Characters.Length == 0 ? 0 : CountRunes(changed);
+        foreach (var rune in evt.Characters.EnumerateRunes())
         {
-            if (!char.IsControl(c) && (maxLength < 0 || changed.Length < maxLength))
+            if (!Rune.IsControl(rune) && (maxLength < 0 || length < maxLength))
             {
-                changed += c;
+                changed += rune.ToString();
+                length++;
             }
         }
 
@@ -476,6 +480,17 @@ public sealed partial class Overlay
         }
 
         return changed;
+    }
+
+    private static int CountRunes(string s)
+    {
+        var n = 0;
+        foreach (var _ in s.EnumerateRunes())
+        {
+            n++;
+        }
+
+        return n;
     }
 
     private Vector2 ScrollCore(RectF position, Vector2 scroll, RectF content, bool alwaysHorizontal, bool alwaysVertical, OverlayStyle style, out Frame frameOut)

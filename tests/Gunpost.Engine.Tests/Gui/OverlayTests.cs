@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gunpost.Engine.Gui;
 using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Input;
 using Gunpost.Engine.Rendering;
 
 namespace Gunpost.Engine.Tests.Gui;
@@ -90,6 +91,39 @@ public sealed class OverlayTests : IDisposable
         host.Step(2);
         Assert.False(on);
         Assert.False(Shows(skin.OnNormal.Background));
+    }
+
+    [Fact]
+    public void Text_field_takes_typing_only_while_focused()
+    {
+        var text = "Ab";
+        Probe(gui => text = gui.TextField(new RectF(10, 10, 300, 30), text, maxLength: 5));
+        void Type(string s) => host.Input.Then(i =>
+        {
+            foreach (var c in s)
+            {
+                i.AddTypedChar(c);
+            }
+        });
+
+        Type("x");
+        host.Step();
+        Assert.Equal("Ab", text);
+
+        Script("m 20 20; d; u");
+        Type("Щё\t😀!");
+        host.Step(4);
+        Assert.Equal("AbЩё😀", text);
+
+        host.Input.Press(Key.Backspace).Release(Key.Backspace).Press(Key.Backspace).Release(Key.Backspace);
+        host.Step(4);
+        Assert.Equal("AbЩ", text);
+
+        host.Input.Press(Key.Enter).Release(Key.Enter);
+        Type("zz");
+        host.Step(3);
+        Assert.Equal("AbЩ", text);
+        Assert.False(host.Runtime.Gui.HasKeyboardFocus);
     }
 
     [Fact]
