@@ -7,7 +7,7 @@ namespace Gunpost.Engine.Widgets;
 /// and raises <see cref="Pressed"/>, <see cref="Released"/> and <see cref="Clicked"/> (released
 /// over itself after being pressed on itself).
 /// </summary>
-public class Button : PointerHandler
+public sealed class Button : PointerHandler
 {
     private bool interactable = true;
 

@@ -1,7 +1,7 @@
 namespace Gunpost.Engine.Widgets;
 
 /// <summary>A progress bar the player sets by pressing on it and dragging.</summary>
-public class Slider : ProgressBar
+public sealed class Slider : ProgressBar
 {
     protected internal override bool TakesPointer => true;
 

@@ -6,7 +6,7 @@ namespace Gunpost.Engine.Widgets;
 /// A picture, or a region of one (an atlas entry), drawn stretched, sliced, tiled or partly filled.
 /// Without a picture it is a plain rectangle in its colour.
 /// </summary>
-public class Sprite : Widget
+public sealed class Sprite : Widget
 {
     private const int MaxTiles = 4096;
 

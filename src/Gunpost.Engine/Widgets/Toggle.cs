@@ -4,7 +4,7 @@ namespace Gunpost.Engine.Widgets;
 /// An on/off switch on the widget of its entity. Toggles with the same non-zero <see cref="Group"/>
 /// in one runtime are exclusive: turning one on turns the others off.
 /// </summary>
-public class Toggle : PointerHandler
+public sealed class Toggle : PointerHandler
 {
     private bool isOn;
 

@@ -267,16 +267,25 @@ public sealed class WidgetLayer
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed || !c.Enabled)
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            // A disabled widget is not drawn and takes no pointer, but still places its children.
+            if (c is Widget w)
+            {
+                widget ??= w;
+                continue;
+            }
+
+            if (!c.Enabled)
             {
                 continue;
             }
 
             switch (c)
             {
-                case Widget w when widget == null:
-                    widget = w;
-                    break;
                 case ClipPanel p when panel == null:
                     panel = p;
                     break;
@@ -318,8 +327,8 @@ public sealed class WidgetLayer
 
             var color = widget.Color * widget.Tint;
             color = color with { A = color.A * alpha };
-            var draws = widget.Draws && alpha > 0;
-            if (draws || handler != null || widget.BlocksPointer)
+            var draws = widget.Draws && alpha > 0 && widget.Enabled;
+            if (widget.Enabled && (draws || handler != null || widget.BlocksPointer))
             {
                 entries.Add(new Entry(widget, handler, draws, screenRect, color, MathF.Abs(transform.Scale.Y), group, groups[group].Key, widget.Depth, order++));
             }

@@ -14,8 +14,6 @@ public static class UiTestScene
 {
     public const string Name = "UiTest";
 
-    private static readonly Icon[] RowIcons = [Icon.Play, Icon.Pause, Icon.Speaker, Icon.Note, Icon.Gear, Icon.Lock];
-
     public static void Build(Runtime runtime, Scene scene)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -118,16 +116,17 @@ public static class UiTestScene
 
     private static void BuildIcons(Runtime runtime, Entity panel)
     {
-        var atlas = TextureAtlas.Build(RowIcons.Select(i => (i.ToString(), Pictures.Icon(i, 64, Color.White))).ToList(), name: "icons");
-        for (var i = 0; i < RowIcons.Length; i++)
+        Icon[] row = [Icon.Play, Icon.Pause, Icon.Speaker, Icon.Note, Icon.Gear, Icon.Lock];
+        var atlas = TextureAtlas.Build(row.Select(i => (i.ToString(), Pictures.Icon(i, 64, Color.White))).ToList(), name: "icons");
+        for (var i = 0; i < row.Length; i++)
         {
-            var tile = Add<Sprite>(runtime, "Tile " + RowIcons[i], panel);
+            var tile = Add<Sprite>(runtime, "Tile " + row[i], panel);
             tile.Place(Alignment.UpperLeft, 64, 64, 40 + i * 80, -345);
             tile.Texture = Pictures.Gradient(8, 32, new Color(0.3f, 0.36f, 0.5f), new Color(0.16f, 0.19f, 0.27f), name: "tile");
-            var icon = Add<Sprite>(runtime, "Icon " + RowIcons[i], tile.Entity);
+            var icon = Add<Sprite>(runtime, "Icon " + row[i], tile.Entity);
             icon.Stretch(8, 8, 8, 8);
-            icon.SetFromAtlas(atlas, RowIcons[i].ToString());
-            icon.Color = Color.Lerp(new Color(1f, 0.8f, 0.3f), new Color(0.5f, 0.8f, 1f), i / (float)(RowIcons.Length - 1));
+            icon.SetFromAtlas(atlas, row[i].ToString());
+            icon.Color = Color.Lerp(new Color(1f, 0.8f, 0.3f), new Color(0.5f, 0.8f, 1f), i / (float)(row.Length - 1));
         }
     }
 
