@@ -2,6 +2,7 @@ using System.Numerics;
 using Gunpost.Engine.Animation;
 using Gunpost.Engine.Audio;
 using Gunpost.Engine.Core;
+using Gunpost.Engine.Gui;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
 using Gunpost.Engine.Logging;
@@ -14,6 +15,7 @@ using Gunpost.Engine.Quality;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Storage;
 using Gunpost.Engine.Time;
+using Gunpost.Engine.Widgets;
 
 namespace Gunpost.Engine;
 
@@ -61,6 +63,8 @@ public sealed class Runtime : IDisposable
             Options.DataDirectory == null ? null : Path.Combine(Options.DataDirectory, KeyValueStore.FileName), Log);
         Random = new Random(Options.Seed);
         Rendering = new RenderWorld(Screen);
+        Gui = new Overlay(Input, Rendering.Canvas, Screen, Log);
+        Widgets = new WidgetLayer(Input, Rendering.Canvas, Log);
         Lifecycle = new Lifecycle(this, Log);
         Scenes = new Scenes(this, Log);
         Messages = new Messages(this, Log);
@@ -97,6 +101,12 @@ public sealed class Runtime : IDisposable
     public Random Random { get; }
 
     public RenderWorld Rendering { get; }
+
+    /// <summary>The immediate-mode overlay, drawn by components' overlay hooks.</summary>
+    public Overlay Gui { get; }
+
+    /// <summary>The widget UI under every <see cref="UiRoot"/>.</summary>
+    public WidgetLayer Widgets { get; }
 
     public Scenes Scenes { get; }
 
@@ -304,7 +314,7 @@ public sealed class Runtime : IDisposable
     /// <summary>
     /// Runs one frame of <paramref name="realDelta"/> real seconds: input, messages, starts,
     /// physics steps, updates, sequences, late updates, destruction and scene switches, then
-    /// gathers what to draw and runs the overlay pass.
+    /// gathers what to draw, draws the widgets and runs the overlay's layout and draw passes.
     /// </summary>
     public void Frame(double realDelta)
     {
@@ -318,6 +328,9 @@ public sealed class Runtime : IDisposable
         }
 
         Input.EndPoll();
+
+        // The pointer goes to what the player saw last frame: the overlay first, then the widgets.
+        Widgets.HandlePointer(Gui.ClaimPointer());
         Messages.Deliver();
         Lifecycle.StartPending();
 
@@ -362,7 +375,13 @@ public sealed class Runtime : IDisposable
 
         Rendering.Gather();
         Rendering.Canvas.Clear();
-        Lifecycle.Overlay();
+        Widgets.Draw();
+        Gui.BeginPass(OverlayPass.Layout);
+        Lifecycle.Overlay(Gui);
+        Gui.EndPass();
+        Gui.BeginPass(OverlayPass.Draw);
+        Lifecycle.Overlay(Gui);
+        Gui.EndPass();
     }
 
     /// <summary>Pause and focus changes from the platform, passed to every component.</summary>

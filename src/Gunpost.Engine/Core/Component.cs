@@ -1,5 +1,6 @@
 using System.Collections;
 using Gunpost.Engine.Audio;
+using Gunpost.Engine.Gui;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
 using Gunpost.Engine.Logging;
@@ -42,7 +43,11 @@ public abstract class Component
     public Screen Screen => Entity.Runtime.Screen;
 
     public AudioSystem Audio => Entity.Runtime.Audio;
+
     public PhysicsWorld Physics => Entity.Runtime.Physics;
+
+    /// <summary>The immediate-mode overlay, for <see cref="OnOverlay"/>.</summary>
+    public Overlay Gui => Entity.Runtime.Gui;
 
     public bool Enabled
     {
@@ -117,7 +122,11 @@ public abstract class Component
     {
     }
 
-    /// <summary>The immediate-mode overlay pass, once a frame after drawing.</summary>
+    /// <summary>
+    /// The immediate-mode overlay, after the widgets are drawn. Called twice a frame: a layout pass,
+    /// then a draw pass that handles input (<see cref="Overlay.Pass"/> says which), so the
+    /// calls made in both must be the same and anything else done here must be harmless twice.
+    /// </summary>
     protected internal virtual void OnOverlay()
     {
     }

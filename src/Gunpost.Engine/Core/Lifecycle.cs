@@ -176,7 +176,8 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
         }
     }
 
-    public void Overlay()
+    /// <summary>One overlay pass; the overlay is told where each component's drawing begins and ends, so a hook that throws cannot leave its groups open.</summary>
+    public void Overlay(Gui.Overlay gui)
     {
         var count = live.Count;
         for (var i = 0; i < count; i++)
@@ -184,6 +185,7 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
             var c = live[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
+                gui.BeginCaller(c);
                 try
                 {
                     c.OnOverlay();
@@ -191,6 +193,10 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
                 catch (Exception e)
                 {
                     log.Exception(e);
+                }
+                finally
+                {
+                    gui.EndCaller();
                 }
             }
         }

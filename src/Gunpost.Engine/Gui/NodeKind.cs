@@ -1,0 +1,11 @@
+namespace Gunpost.Engine.Gui;
+
+internal enum NodeKind
+{
+    Entry,
+    Space,
+    FlexibleSpace,
+    Group,
+    Root,
+    Scroll,
+}

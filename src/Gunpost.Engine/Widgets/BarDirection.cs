@@ -1,0 +1,9 @@
+namespace Gunpost.Engine.Widgets;
+
+public enum BarDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}
