@@ -9,5 +9,6 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(runtime);
         StartupScenes.Register(runtime);
+        runtime.Scenes.Register(UiTestScene.Name, UiTestScene.Build);
     }
 }
