@@ -77,6 +77,8 @@ public abstract class Component
 
     internal bool Registered { get; set; }
 
+    internal FrameHooks Hooks { get; set; }
+
     public T? GetComponent<T>() where T : class => Entity.GetComponent<T>();
 
     /// <summary>
@@ -164,6 +166,7 @@ public abstract class Component
         copy.Started = false;
         copy.EnabledCalled = false;
         copy.Registered = false;
+        copy.Hooks = FrameHooks.None;
         copy.IsDestroyed = false;
         copy.OnCloned(this);
         return copy;

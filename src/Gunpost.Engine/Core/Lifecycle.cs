@@ -13,6 +13,7 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
     private readonly List<Component> added = [];
     private readonly List<Entity> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
+    private readonly FrameHookCache hookCache = new();
 
     public int LiveCount => live.Count;
 
@@ -90,6 +91,7 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
                 if (!c.IsDestroyed && !c.Registered)
                 {
                     c.Registered = true;
+                    c.Hooks = hookCache.Of(c.GetType());
                     live.Add(c);
                 }
             }
@@ -122,7 +124,7 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
         for (var i = 0; i < count; i++)
         {
             var c = live[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if ((c.Hooks & FrameHooks.PhysicsStep) != 0 && c.Started && c.IsActiveAndEnabled)
             {
                 try
                 {
@@ -142,7 +144,7 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
         for (var i = 0; i < count; i++)
         {
             var c = live[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if ((c.Hooks & FrameHooks.Update) != 0 && c.Started && c.IsActiveAndEnabled)
             {
                 try
                 {
@@ -162,7 +164,7 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
         for (var i = 0; i < count; i++)
         {
             var c = live[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if ((c.Hooks & FrameHooks.AfterUpdate) != 0 && c.Started && c.IsActiveAndEnabled)
             {
                 try
                 {
@@ -183,7 +185,7 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
         for (var i = 0; i < count; i++)
         {
             var c = live[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if ((c.Hooks & FrameHooks.Overlay) != 0 && c.Started && c.IsActiveAndEnabled)
             {
                 gui.BeginCaller(c);
                 try
