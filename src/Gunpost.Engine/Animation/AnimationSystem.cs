@@ -5,55 +5,21 @@ namespace Gunpost.Engine.Animation;
 /// <summary>Steps every enabled animator once a frame, after the components' updates and before their late updates.</summary>
 public sealed class AnimationSystem : EngineSystem
 {
-    private readonly List<Animator> animators = [];
-    private bool iterating;
-    private bool removals;
+    private readonly SystemMembers<Animator> animators = new();
 
     /// <summary>Enabled animators.</summary>
-    public int Count { get; private set; }
+    public int Count => animators.EnabledCount;
 
-    internal void Register(Animator animator)
-    {
-        if (animator.SystemEnabled)
-        {
-            return;
-        }
+    internal void Register(Animator animator) => animators.Add(animator);
 
-        animator.SystemEnabled = true;
-        Count++;
-        if (!animator.InSystem)
-        {
-            animator.InSystem = true;
-            animators.Add(animator);
-        }
-    }
-
-    internal void Unregister(Animator animator)
-    {
-        if (!animator.SystemEnabled)
-        {
-            return;
-        }
-
-        animator.SystemEnabled = false;
-        Count--;
-        if (iterating)
-        {
-            removals = true;
-            return;
-        }
-
-        animator.InSystem = false;
-        animators.Remove(animator);
-    }
+    internal void Unregister(Animator animator) => animators.Remove(animator);
 
     protected internal override void OnUpdate(float deltaTime)
     {
-        iterating = true;
+        // Animators enabled by an event handler join in at the end; they are not started yet anyway.
+        var count = animators.BeginStep();
         try
         {
-            // Animators enabled by an event handler join in at the end; they are not started yet anyway.
-            var count = animators.Count;
             for (var i = 0; i < count; i++)
             {
                 var a = animators[i];
@@ -74,22 +40,9 @@ public sealed class AnimationSystem : EngineSystem
         }
         finally
         {
-            iterating = false;
+            animators.EndStep();
         }
 
-        if (removals)
-        {
-            removals = false;
-            animators.RemoveAll(static a =>
-            {
-                if (a.SystemEnabled)
-                {
-                    return false;
-                }
-
-                a.InSystem = false;
-                return true;
-            });
-        }
+        animators.Compact();
     }
 }

@@ -1,4 +1,5 @@
 using Gunpost.Engine.Core;
+using Gunpost.Engine.Hosting;
 
 namespace Gunpost.Engine.Animation;
 
@@ -12,7 +13,7 @@ namespace Gunpost.Engine.Animation;
 /// An event without a handler is logged once and otherwise ignored.
 /// </para>
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, ISystemMember
 {
     // A frame that covers more loops than this (a tiny clip played fast) fires only the latest ones.
     private const int MaxPassesPerFrame = 64;
@@ -72,7 +73,11 @@ public sealed class Animator : Component
 
     internal bool SystemEnabled { get; set; }
 
+    bool ISystemMember.SystemEnabled { get => SystemEnabled; set => SystemEnabled = value; }
+
     internal bool InSystem { get; set; }
+
+    bool ISystemMember.InSystem { get => InSystem; set => InSystem = value; }
 
     public bool IsInState(string name) => current?.Name == name;
 

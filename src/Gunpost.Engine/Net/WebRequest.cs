@@ -10,8 +10,7 @@ namespace Gunpost.Engine.Net;
 public sealed class WebRequest : ITransferProgress
 {
     private readonly CancellationTokenSource cancellation;
-    private long received;
-    private long total = -1;
+    private readonly TransferCounter transfer = new();
 
     internal WebRequest(string method, string url, CancellationTokenSource cancellation)
     {
@@ -29,25 +28,13 @@ public sealed class WebRequest : ITransferProgress
     /// <summary>Null until done.</summary>
     public WebResult? Result { get; private set; }
 
-    public long BytesReceived => Interlocked.Read(ref received);
+    public long BytesReceived => transfer.BytesReceived;
 
     /// <summary>The body's announced length, when the server gave one.</summary>
-    public long? TotalBytes => Interlocked.Read(ref total) is var t and >= 0 ? t : null;
+    public long? TotalBytes => transfer.TotalBytes;
 
     /// <summary>0..1 by bytes received; 0 while the length is unknown, 1 once done.</summary>
-    public float Progress
-    {
-        get
-        {
-            if (IsDone)
-            {
-                return 1f;
-            }
-
-            var t = Interlocked.Read(ref total);
-            return t > 0 ? (float)Math.Clamp((double)BytesReceived / t, 0, 1) : 0f;
-        }
-    }
+    public float Progress => IsDone ? 1f : transfer.Fraction;
 
     /// <summary>Runs on the main thread, in the frame the request is done.</summary>
     public event Action<WebResult>? Completed;
@@ -63,32 +50,13 @@ public sealed class WebRequest : ITransferProgress
         }
     }
 
-    void ITransferProgress.Report(long receivedBytes, long? totalBytes)
-    {
-        Interlocked.Exchange(ref received, receivedBytes);
-        Interlocked.Exchange(ref total, totalBytes ?? -1);
-    }
+    void ITransferProgress.Report(long receivedBytes, long? totalBytes) => transfer.Report(receivedBytes, totalBytes);
 
     internal void Complete(WebResult result, Log log)
     {
         Result = result;
         IsDone = true;
         cancellation.Dispose();
-        if (Completed == null)
-        {
-            return;
-        }
-
-        foreach (var handler in Completed.GetInvocationList().Cast<Action<WebResult>>())
-        {
-            try
-            {
-                handler(result);
-            }
-            catch (Exception e)
-            {
-                log.Exception(e);
-            }
-        }
+        CompletionHandlers.Invoke(Completed, result, log);
     }
 }

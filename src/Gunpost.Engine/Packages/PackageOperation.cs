@@ -13,8 +13,7 @@ public sealed class PackageOperation : ITransferProgress
     private const float DownloadShare = 0.9f;
 
     private readonly CancellationTokenSource cancellation;
-    private long received;
-    private long total = -1;
+    private readonly TransferCounter transfer = new();
 
     internal PackageOperation(string url, string name, string version, CancellationTokenSource cancellation)
     {
@@ -42,23 +41,11 @@ public sealed class PackageOperation : ITransferProgress
     /// <summary>The package was already in the cache; nothing was downloaded.</summary>
     public bool FromCache { get; private set; }
 
-    public long BytesReceived => Interlocked.Read(ref received);
+    public long BytesReceived => transfer.BytesReceived;
 
-    public long? TotalBytes => Interlocked.Read(ref total) is var t and >= 0 ? t : null;
+    public long? TotalBytes => transfer.TotalBytes;
 
-    public float Progress
-    {
-        get
-        {
-            if (IsDone)
-            {
-                return 1f;
-            }
-
-            var t = Interlocked.Read(ref total);
-            return t > 0 ? DownloadShare * (float)Math.Clamp((double)BytesReceived / t, 0, 1) : 0f;
-        }
-    }
+    public float Progress => IsDone ? 1f : DownloadShare * transfer.Fraction;
 
     public event Action<PackageOperation>? Completed;
 
@@ -72,11 +59,7 @@ public sealed class PackageOperation : ITransferProgress
         }
     }
 
-    void ITransferProgress.Report(long receivedBytes, long? totalBytes)
-    {
-        Interlocked.Exchange(ref received, receivedBytes);
-        Interlocked.Exchange(ref total, totalBytes ?? -1);
-    }
+    void ITransferProgress.Report(long receivedBytes, long? totalBytes) => transfer.Report(receivedBytes, totalBytes);
 
     internal void Complete(ContentPackage? package, string error, bool fromCache, Log log)
     {
@@ -85,21 +68,6 @@ public sealed class PackageOperation : ITransferProgress
         FromCache = fromCache;
         IsDone = true;
         cancellation.Dispose();
-        if (Completed == null)
-        {
-            return;
-        }
-
-        foreach (var handler in Completed.GetInvocationList().Cast<Action<PackageOperation>>())
-        {
-            try
-            {
-                handler(this);
-            }
-            catch (Exception e)
-            {
-                log.Exception(e);
-            }
-        }
+        CompletionHandlers.Invoke(Completed, this, log);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gunpost.Engine.Animation;
 using Gunpost.Engine.Core;
+using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Rendering;
 
 namespace Gunpost.Engine.Particles;
@@ -15,7 +16,7 @@ namespace Gunpost.Engine.Particles;
 /// a point, so the backend re-uploads the same layout whenever the mesh's version changes.
 /// </para>
 /// </summary>
-public sealed class ParticleEmitter : Component
+public sealed class ParticleEmitter : Component, ISystemMember
 {
     /// <summary>Most particles one emitter holds; five vertices each keeps the mesh under 65,536 vertices.</summary>
     public const int MaxCapacity = 10000;
@@ -172,10 +173,14 @@ public sealed class ParticleEmitter : Component
 
     internal bool SystemEnabled { get; set; }
 
+    bool ISystemMember.SystemEnabled { get => SystemEnabled; set => SystemEnabled = value; }
+
     /// <summary>Quads to write or to collapse this frame.</summary>
     internal bool NeedsMesh => mesh != null && (count > 0 || drawn > 0);
 
-    internal bool InWorld { get; set; }
+    internal bool InSystem { get; set; }
+
+    bool ISystemMember.InSystem { get => InSystem; set => InSystem = value; }
 
     /// <summary>Starts a new emission cycle; while the emitter is already emitting, nothing changes.</summary>
     public void Play()
@@ -262,7 +267,7 @@ public sealed class ParticleEmitter : Component
         emitting = false;
         hasLastEmitPosition = false;
         SystemEnabled = false;
-        InWorld = false;
+        InSystem = false;
     }
 
     /// <summary>Ages, moves and removes particles, then emits this frame's share.</summary>

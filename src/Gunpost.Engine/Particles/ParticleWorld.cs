@@ -12,9 +12,7 @@ namespace Gunpost.Engine.Particles;
 /// </summary>
 public sealed class ParticleWorld : EngineSystem
 {
-    private readonly List<ParticleEmitter> emitters = [];
-    private bool iterating;
-    private bool removals;
+    private readonly SystemMembers<ParticleEmitter> emitters = new();
     private int budget;
 
     public ParticleWorld(QualitySettings quality)
@@ -40,51 +38,29 @@ public sealed class ParticleWorld : EngineSystem
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
     /// <summary>Enabled emitters.</summary>
-    public int EmitterCount { get; private set; }
+    public int EmitterCount => emitters.EnabledCount;
 
     internal void Register(ParticleEmitter emitter)
     {
-        if (emitter.SystemEnabled)
+        if (emitters.Add(emitter))
         {
-            return;
-        }
-
-        emitter.SystemEnabled = true;
-        EmitterCount++;
-        LiveParticles += emitter.ParticleCount;
-        if (!emitter.InWorld)
-        {
-            emitter.InWorld = true;
-            emitters.Add(emitter);
+            LiveParticles += emitter.ParticleCount;
         }
     }
 
     internal void Unregister(ParticleEmitter emitter)
     {
-        if (!emitter.SystemEnabled)
+        if (emitters.Remove(emitter))
         {
-            return;
+            LiveParticles -= emitter.ParticleCount;
         }
-
-        emitter.SystemEnabled = false;
-        EmitterCount--;
-        LiveParticles -= emitter.ParticleCount;
-        if (iterating)
-        {
-            removals = true;
-            return;
-        }
-
-        emitter.InWorld = false;
-        emitters.Remove(emitter);
     }
 
     protected internal override void OnUpdate(float deltaTime)
     {
-        iterating = true;
+        var count = emitters.BeginStep();
         try
         {
-            var count = emitters.Count;
             for (var i = 0; i < count; i++)
             {
                 var e = emitters[i];
@@ -96,10 +72,10 @@ public sealed class ParticleWorld : EngineSystem
         }
         finally
         {
-            iterating = false;
+            emitters.EndStep();
         }
 
-        Compact();
+        emitters.Compact();
     }
 
     protected internal override void OnAfterUpdate(float deltaTime)
@@ -141,25 +117,5 @@ public sealed class ParticleWorld : EngineSystem
         }
 
         return best;
-    }
-
-    private void Compact()
-    {
-        if (!removals)
-        {
-            return;
-        }
-
-        removals = false;
-        emitters.RemoveAll(static e =>
-        {
-            if (e.SystemEnabled)
-            {
-                return false;
-            }
-
-            e.InWorld = false;
-            return true;
-        });
     }
 }

@@ -16,11 +16,7 @@ public sealed class BoxCollider : Collider
             Positive(value.X, nameof(value));
             Positive(value.Y, nameof(value));
             Positive(value.Z, nameof(value));
-            if (size != value)
-            {
-                size = value;
-                Changed();
-            }
+            SetShaping(ref size, value);
         }
     }
 

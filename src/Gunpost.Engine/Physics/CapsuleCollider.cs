@@ -15,29 +15,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            Positive(value, nameof(value));
-            if (radius != value)
-            {
-                radius = value;
-                Changed();
-            }
-        }
+        set => SetShaping(ref radius, Positive(value, nameof(value)));
     }
 
     public float Height
     {
         get => height;
-        set
-        {
-            Positive(value, nameof(value));
-            if (height != value)
-            {
-                height = value;
-                Changed();
-            }
-        }
+        set => SetShaping(ref height, Positive(value, nameof(value)));
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)

@@ -18,14 +18,7 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => isTrigger;
-        set
-        {
-            if (isTrigger != value)
-            {
-                isTrigger = value;
-                Changed();
-            }
-        }
+        set => SetShaping(ref isTrigger, value);
     }
 
     /// <summary>Offset of the shape from the entity's origin, in the entity's local space.</summary>
@@ -34,6 +27,7 @@ public abstract class Collider : Component
         get => center;
         set
         {
+            // Not SetShaping: Equals takes NaN for equal, and a centre is not checked to be finite.
             if (center != value)
             {
                 center = value;
@@ -76,6 +70,20 @@ public abstract class Collider : Component
         if (Body != null)
         {
             Runtime.Physics.MarkDirty(Body);
+        }
+    }
+
+    /// <summary>
+    /// Sets a property that shapes the collider, and calls <see cref="Changed"/> when it is a new value.
+    /// For values known to hold no NaN: Equals takes NaN for equal.
+    /// </summary>
+    protected void SetShaping<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            Changed();
         }
     }
 

@@ -644,7 +644,17 @@ public sealed class PhysicsWorld : EngineSystem
         delivering.Clear();
     }
 
-    private void SendCollision(Collider receiver, Collision collision, bool enter)
+    private void SendCollision(Collider receiver, Collision collision, bool enter) =>
+        Send<ICollisionHandler, Collision>(
+            receiver, collision, enter ? static (h, c) => h.OnCollisionEnter(c) : static (h, c) => h.OnCollisionExit(c));
+
+    private void SendTrigger(Collider receiver, Collider other, bool enter) =>
+        Send<ITriggerHandler, Collider>(
+            receiver, other, enter ? static (h, o) => h.OnTriggerEnter(o) : static (h, o) => h.OnTriggerExit(o));
+
+    /// <summary>Hands <paramref name="arg"/> to each enabled handler on the receiver's entity; one that throws is logged.</summary>
+    private void Send<THandler, TArg>(Collider receiver, TArg arg, Action<THandler, TArg> deliver)
+        where THandler : class
     {
         var entity = receiver.Entity;
         if (entity.IsDestroyed || !entity.ActiveInHierarchy)
@@ -655,55 +665,14 @@ public sealed class PhysicsWorld : EngineSystem
         var components = entity.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not ICollisionHandler handler || !components[i].IsActiveAndEnabled)
+            if (components[i] is not THandler handler || !components[i].IsActiveAndEnabled)
             {
                 continue;
             }
 
             try
             {
-                if (enter)
-                {
-                    handler.OnCollisionEnter(collision);
-                }
-                else
-                {
-                    handler.OnCollisionExit(collision);
-                }
-            }
-            catch (Exception ex)
-            {
-                Runtime.Log.Exception(ex);
-            }
-        }
-    }
-
-    private void SendTrigger(Collider receiver, Collider other, bool enter)
-    {
-        var entity = receiver.Entity;
-        if (entity.IsDestroyed || !entity.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var components = entity.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not ITriggerHandler handler || !components[i].IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                if (enter)
-                {
-                    handler.OnTriggerEnter(other);
-                }
-                else
-                {
-                    handler.OnTriggerExit(other);
-                }
+                deliver(handler, arg);
             }
             catch (Exception ex)
             {

@@ -31,19 +31,14 @@ public sealed class Rigidbody : Component
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be a positive number.");
             }
 
-            mass = value;
-            Body?.ApplySettings(Clock.FixedDeltaTime);
+            SetSetting(ref mass, value);
         }
     }
 
     public bool UseGravity
     {
         get => useGravity;
-        set
-        {
-            useGravity = value;
-            Body?.ApplySettings(Clock.FixedDeltaTime);
-        }
+        set => SetSetting(ref useGravity, value);
     }
 
     /// <summary>Moved only by its transform; gravity and forces do not move it.</summary>
@@ -54,8 +49,7 @@ public sealed class Rigidbody : Component
         {
             if (isKinematic != value)
             {
-                isKinematic = value;
-                Body?.ApplySettings(Clock.FixedDeltaTime);
+                SetSetting(ref isKinematic, value);
             }
         }
     }
@@ -64,44 +58,28 @@ public sealed class Rigidbody : Component
     public bool FreezeRotation
     {
         get => freezeRotation;
-        set
-        {
-            freezeRotation = value;
-            Body?.ApplySettings(Clock.FixedDeltaTime);
-        }
+        set => SetSetting(ref freezeRotation, value);
     }
 
     /// <summary>Sweeps fast bodies so that they do not pass through thin colliders (costs more).</summary>
     public bool ContinuousCollision
     {
         get => continuousCollision;
-        set
-        {
-            continuousCollision = value;
-            Body?.ApplySettings(Clock.FixedDeltaTime);
-        }
+        set => SetSetting(ref continuousCollision, value);
     }
 
     /// <summary>How fast the body loses speed, per second (0: never).</summary>
     public float Drag
     {
         get => drag;
-        set
-        {
-            drag = NonNegative(value);
-            Body?.ApplySettings(Clock.FixedDeltaTime);
-        }
+        set => SetSetting(ref drag, NonNegative(value));
     }
 
     /// <summary>How fast the body stops turning, per second.</summary>
     public float AngularDrag
     {
         get => angularDrag;
-        set
-        {
-            angularDrag = NonNegative(value);
-            Body?.ApplySettings(Clock.FixedDeltaTime);
-        }
+        set => SetSetting(ref angularDrag, NonNegative(value));
     }
 
     /// <summary>World-space velocity in units per second.</summary>
@@ -251,6 +229,13 @@ public sealed class Rigidbody : Component
     {
         Body = null;
         ClearPending();
+    }
+
+    /// <summary>Sets a body setting and hands the settings to the body in the world, when there is one.</summary>
+    private void SetSetting<T>(ref T field, T value)
+    {
+        field = value;
+        Body?.ApplySettings(Clock.FixedDeltaTime);
     }
 
     private static float NonNegative(float value) =>

@@ -11,15 +11,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            Positive(value, nameof(value));
-            if (radius != value)
-            {
-                radius = value;
-                Changed();
-            }
-        }
+        set => SetShaping(ref radius, Positive(value, nameof(value)));
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>

@@ -53,8 +53,6 @@ public sealed class CustomResourcesManager : Component
     /// <summary>Seconds of game time a test build with the event console waits before it starts.</summary>
     public const double EventConsoleStartDelay = 0.2;
 
-    private static readonly List<Action> endInit = [];
-
     private static readonly Marker[] Markers =
     [
         new("ZTEvents", h => h.enableZTEvents, "ZTEvents", "    ZT Events\n"),
@@ -70,6 +68,9 @@ public sealed class CustomResourcesManager : Component
     internal List<string> classes = [];
 
     public static ZTLogger ztLogger { get; } = new("CustomResourceManager: ");
+
+    // After the logger: static fields start in the order they are written.
+    private static readonly StartupCallbacks endInit = new(ztLogger);
 
     /// <summary>The single live host.</summary>
     public static CustomResourcesManager? Instance { get; private set; }
@@ -89,36 +90,12 @@ public sealed class CustomResourcesManager : Component
     /// <summary>Run once, in the order added, when start-up finishes.</summary>
     public static event Action? EndInit
     {
-        add
-        {
-            if (value != null)
-            {
-                endInit.Add(value);
-            }
-        }
-
-        remove
-        {
-            if (value != null)
-            {
-                endInit.Remove(value);
-            }
-        }
+        add => endInit.Add(value);
+        remove => endInit.Remove(value);
     }
 
     /// <summary>Calls <paramref name="callback"/> at once when start-up has finished, otherwise when it finishes.</summary>
-    public static void isInitPlugin(Action callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        if (isInit)
-        {
-            Call(callback);
-        }
-        else
-        {
-            endInit.Add(callback);
-        }
-    }
+    public static void isInitPlugin(Action callback) => endInit.CallNowOrKeep(isInit, callback);
 
     /// <summary>Forwards to the events hub; the in-game menu's restart button calls it.</summary>
     public void OnApplicationInactive() => Plugins.ApplicationInactive?.Invoke();
@@ -354,11 +331,7 @@ public sealed class CustomResourcesManager : Component
             return;
         }
 
-        for (var i = 0; i < endInit.Count; i++)
-        {
-            Call(endInit[i]);
-        }
-
+        endInit.RunAll();
         isInit = true;
         ZTLoggerConsole.customCodeIsInit = true;
     }
@@ -394,18 +367,6 @@ public sealed class CustomResourcesManager : Component
         ztLogger.LogError(message);
         FatalStop.Quit(Runtime, "CustomResourceManager: " + message, FatalStop.FrameworkLogOnStderr);
         return false;
-    }
-
-    private static void Call(Action callback)
-    {
-        try
-        {
-            callback();
-        }
-        catch (Exception e)
-        {
-            ztLogger.LogException(e);
-        }
     }
 
     internal static void ResetState()

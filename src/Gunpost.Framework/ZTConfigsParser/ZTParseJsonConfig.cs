@@ -11,9 +11,10 @@ namespace ZTConfigsParser;
 /// </summary>
 public sealed class ZTParseJsonConfig : Component
 {
-    private static readonly List<Action> init = [];
-
     public static ZTLogger ztLogger { get; } = new("ZTConfigParser: ");
+
+    // After the logger: static fields start in the order they are written.
+    private static readonly StartupCallbacks init = new(ztLogger);
 
     /// <summary>The single live loader; absent until a loader has started.</summary>
     public static ZTParseJsonConfig? instance { get; private set; }
@@ -37,36 +38,12 @@ public sealed class ZTParseJsonConfig : Component
     /// <summary>Callbacks waiting for the end of loading, run in the order added.</summary>
     public static event Action? Init
     {
-        add
-        {
-            if (value != null)
-            {
-                init.Add(value);
-            }
-        }
-
-        remove
-        {
-            if (value != null)
-            {
-                init.Remove(value);
-            }
-        }
+        add => init.Add(value);
+        remove => init.Remove(value);
     }
 
     /// <summary>Calls <paramref name="callback"/> at once when loading has ended, otherwise when it ends.</summary>
-    public static void isParseEnd(Action callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        if (isInit)
-        {
-            Call(callback);
-        }
-        else
-        {
-            init.Add(callback);
-        }
-    }
+    public static void isParseEnd(Action callback) => init.CallNowOrKeep(isInit, callback);
 
     /// <summary>
     /// Once both records are loaded: sets <see cref="isInit"/> and runs the callbacks. Callbacks
@@ -80,10 +57,7 @@ public sealed class ZTParseJsonConfig : Component
         }
 
         isInit = true;
-        for (var i = 0; i < init.Count; i++)
-        {
-            Call(init[i]);
-        }
+        init.RunAll();
     }
 
     public static ZTBuildParams? GetZTBuildParams() => ZTBuildParamsInside._loaded ? new ZTBuildParams() : null;
@@ -148,18 +122,6 @@ public sealed class ZTParseJsonConfig : Component
     {
         ztLogger.LogError(message);
         FatalStop.Quit(Runtime, "ZTConfigParser: " + message, FatalStop.FrameworkLogOnStderr);
-    }
-
-    private static void Call(Action callback)
-    {
-        try
-        {
-            callback();
-        }
-        catch (Exception e)
-        {
-            ztLogger.LogException(e);
-        }
     }
 
     internal static void ResetState()

@@ -98,16 +98,10 @@ public sealed class ZTFiles : Component
 
     protected override void OnCreated()
     {
-        // Without the plug-in host the framework's lines go to this component's runtime.
-        FrameworkState.AttachIfNone(Runtime);
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        if (ProcessInstance.Claim(this, Instance))
         {
-            Runtime.Destroy(Entity);
-            return;
+            Instance = this;
         }
-
-        Instance = this;
-        Scenes.KeepAcrossScenes(Entity);
     }
 
     protected override void OnDestroyed()

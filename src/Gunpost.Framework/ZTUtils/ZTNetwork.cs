@@ -226,17 +226,11 @@ public sealed class ZTNetwork : Component
 
     protected override void OnCreated()
     {
-        // Without the plug-in host the framework's lines go to this component's runtime.
-        FrameworkState.AttachIfNone(Runtime);
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        if (ProcessInstance.Claim(this, Instance))
         {
-            Runtime.Destroy(Entity);
-            return;
+            Instance = this;
+            stopDownload = false;
         }
-
-        Instance = this;
-        Scenes.KeepAcrossScenes(Entity);
-        stopDownload = false;
     }
 
     protected override void OnDestroyed()

@@ -85,10 +85,7 @@ public sealed class ZTParseJsonConfigTests
         world.StartLoader();
 
         Assert.True(why.Length > 0);
-        Assert.Equal([expected], world.Errors);
-        Assert.Equal(1, stderr.Count("Error: " + expected));
-        Assert.True(world.Runtime.App.QuitRequested);
-        Assert.NotEqual(0, world.Runtime.App.ExitCode);
+        AssertLoggedOnceAndQuit(world, stderr, expected);
         Assert.False(ZTBuildParamsInside._loaded);
         Assert.True(ZTProjectInfoInside._loaded);
         Assert.False(ZTParseJsonConfig.isInit);
@@ -108,10 +105,7 @@ public sealed class ZTParseJsonConfigTests
         world.StartLoader();
 
         Assert.True(why.Length > 0);
-        Assert.Equal([expected], world.Errors);
-        Assert.Equal(1, stderr.Count("Error: " + expected));
-        Assert.True(world.Runtime.App.QuitRequested);
-        Assert.NotEqual(0, world.Runtime.App.ExitCode);
+        AssertLoggedOnceAndQuit(world, stderr, expected);
         Assert.True(ZTBuildParamsInside._loaded);
         Assert.False(ZTProjectInfoInside._loaded);
         Assert.Equal(0, initRan);
@@ -130,10 +124,7 @@ public sealed class ZTParseJsonConfigTests
         world.StartLoader();
 
         var expected = $"ZTConfigParser: File reading error! Message: {file}: the file is missing from {world.Runtime.Files.Directory}";
-        Assert.Equal([expected], world.Errors);
-        Assert.Equal(1, stderr.Count("Error: " + expected));
-        Assert.True(world.Runtime.App.QuitRequested);
-        Assert.NotEqual(0, world.Runtime.App.ExitCode);
+        AssertLoggedOnceAndQuit(world, stderr, expected);
         Assert.False(ZTParseJsonConfig.isInit);
     }
 
@@ -386,5 +377,14 @@ public sealed class ZTParseJsonConfigTests
         Assert.False(ZTParseJsonConfig.IsValid("Test", ZTParseJsonConfig.validValuesBuildType));
         Assert.False(ZTParseJsonConfig.IsValid("test", null));
         Assert.Contains(world.Lines(LogLevel.Info), l => l.StartsWith("ZTConfigParser: Error IsValid. Message: ", StringComparison.Ordinal));
+    }
+
+    /// <summary>The one error line went to the log and once to stderr, and the application quits with a failure code.</summary>
+    private static void AssertLoggedOnceAndQuit(TestWorld world, StderrCapture stderr, string expected)
+    {
+        Assert.Equal([expected], world.Errors);
+        Assert.Equal(1, stderr.Count("Error: " + expected));
+        Assert.True(world.Runtime.App.QuitRequested);
+        Assert.NotEqual(0, world.Runtime.App.ExitCode);
     }
 }

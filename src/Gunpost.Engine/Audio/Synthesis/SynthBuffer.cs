@@ -55,21 +55,12 @@ public sealed class SynthBuffer
         var (left, right) = PanGains(tone.Pan);
         var filter = default(StateVariableFilter);
         double phase = 0, phase2 = 0.25;
-        for (var n = 0; n < count; n++)
+        var (first, end) = Landing(start, count);
+        for (var n = first; n < end; n++)
         {
             var index = start + n;
-            if (index < 0)
-            {
-                continue;
-            }
-
             if (index >= Frames)
             {
-                if (!Wrap)
-                {
-                    break;
-                }
-
                 index %= Frames;
             }
 
@@ -114,21 +105,12 @@ public sealed class SynthBuffer
         }
 
         var start = (int)Math.Round(at * SampleRate);
-        for (var n = 0; n < other.Frames; n++)
+        var (first, end) = Landing(start, other.Frames);
+        for (var n = first; n < end; n++)
         {
             var index = start + n;
-            if (index < 0)
-            {
-                continue;
-            }
-
             if (index >= Frames)
             {
-                if (!Wrap)
-                {
-                    break;
-                }
-
                 index %= Frames;
             }
 
@@ -139,6 +121,14 @@ public sealed class SynthBuffer
             }
         }
     }
+
+    /// <summary>
+    /// Which frames, counted from <paramref name="start"/>, of a sound <paramref name="count"/> frames long
+    /// land in the buffer: those before its start are cut; those past its end wrap round with
+    /// <see cref="Wrap"/>, and are cut without it.
+    /// </summary>
+    private (int First, int End) Landing(int start, int count) =>
+        (Math.Max(0, -start), Wrap ? count : Math.Min(count, Frames - start));
 
     public void Gain(double gain)
     {
