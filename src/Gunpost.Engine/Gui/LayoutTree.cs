@@ -82,9 +82,9 @@ internal sealed class LayoutTree(Overlay owner)
     private void Pass(int root, RectF area, bool content)
     {
         CalcWidth(root, false);
-        SetWidth(root, area.X, area.Width);
+        SetLength(root, area.X, area.Width, horizontal: true);
         CalcHeight(root, false);
-        SetHeight(root, area.Y, content ? Math.Max(area.Height, this[root].MinH) : area.Height);
+        SetLength(root, area.Y, content ? Math.Max(area.Height, this[root].MinH) : area.Height, horizontal: false);
     }
 
     private void CalcWidth(int index, bool parentHorizontal)
@@ -115,37 +115,7 @@ internal sealed class LayoutTree(Overlay owner)
                 break;
             default:
                 {
-                    float min = 0, max = 0;
-                    var anyStretch = false;
-                    var first = true;
-                    var previousMargin = 0f;
-                    for (var c = n.FirstChild; c >= 0; c = this[c].NextSibling)
-                    {
-                        CalcWidth(c, n.Horizontal);
-                        ref var child = ref this[c];
-                        anyStretch |= child.StretchW;
-                        if (n.Horizontal)
-                        {
-                            var gap = first ? child.Margin.Left : Math.Max(previousMargin, child.Margin.Left);
-                            min += gap + child.MinW;
-                            max += gap + child.MaxW;
-                            previousMargin = child.Margin.Right;
-                        }
-                        else
-                        {
-                            min = Math.Max(min, child.MinW + child.Margin.Horizontal);
-                            max = Math.Max(max, child.MaxW + child.Margin.Horizontal);
-                        }
-
-                        first = false;
-                    }
-
-                    if (n.Horizontal)
-                    {
-                        min += previousMargin;
-                        max += previousMargin;
-                    }
-
+                    var (min, max, anyStretch) = MeasureChildren(index, horizontal: true);
                     n.MinW = min + n.Padding.Horizontal;
                     n.MaxW = max + n.Padding.Horizontal;
                     n.StretchW = n.Options.ExpandWidth ?? (n.Style?.StretchWidth == true || anyStretch || (n.Kind == NodeKind.Group && n.Horizontal && !parentHorizontal));
@@ -153,80 +123,8 @@ internal sealed class LayoutTree(Overlay owner)
                 }
         }
 
-        ApplyWidthOptions(ref n);
-    }
-
-    private static void ApplyWidthOptions(ref LayoutNode n)
-    {
-        var fixedWidth = n.Options.Width ?? (n.Style is { FixedWidth: > 0 } s ? s.FixedWidth : (float?)null);
-        if (fixedWidth is { } w)
-        {
-            n.MinW = n.MaxW = w;
-            n.StretchW = false;
-            return;
-        }
-
-        if (n.Options.MinWidth is { } min)
-        {
-            n.MinW = Math.Max(n.MinW, min);
-            n.MaxW = Math.Max(n.MaxW, n.MinW);
-        }
-
-        if (n.Options.MaxWidth is { } max)
-        {
-            n.MaxW = Math.Min(n.MaxW, max);
-            n.MinW = Math.Min(n.MinW, n.MaxW);
-        }
-    }
-
-    private static void ApplyHeightOptions(ref LayoutNode n)
-    {
-        var fixedHeight = n.Options.Height ?? (n.Style is { FixedHeight: > 0 } s ? s.FixedHeight : (float?)null);
-        if (fixedHeight is { } h)
-        {
-            n.MinH = n.MaxH = h;
-            n.StretchH = false;
-            return;
-        }
-
-        if (n.Options.MinHeight is { } min)
-        {
-            n.MinH = Math.Max(n.MinH, min);
-            n.MaxH = Math.Max(n.MaxH, n.MinH);
-        }
-
-        if (n.Options.MaxHeight is { } max)
-        {
-            n.MaxH = Math.Min(n.MaxH, max);
-            n.MinH = Math.Min(n.MinH, n.MaxH);
-        }
-    }
-
-    private void SetWidth(int index, float x, float width)
-    {
-        ref var n = ref this[index];
-        n.Rect = new RectF(x, n.Rect.Y, width, n.Rect.Height);
-        if (n.Kind is not (NodeKind.Group or NodeKind.Root))
-        {
-            return;
-        }
-
-        var innerX = x + n.Padding.Left;
-        var available = Math.Max(0, width - n.Padding.Horizontal);
-        if (!n.Horizontal)
-        {
-            for (var c = n.FirstChild; c >= 0; c = this[c].NextSibling)
-            {
-                ref var child = ref this[c];
-                var room = available - child.Margin.Horizontal;
-                var w = child.StretchW ? Math.Max(child.MinW, room) : Math.Max(child.MinW, Math.Min(room, child.MaxW));
-                SetWidth(c, innerX + child.Margin.Left, w);
-            }
-
-            return;
-        }
-
-        Distribute(index, innerX, available, horizontal: true);
+        var styleWidth = n.Style?.FixedWidth ?? 0;
+        ApplyOptions(n.Options.Width, styleWidth, n.Options.MinWidth, n.Options.MaxWidth, ref n.MinW, ref n.MaxW, ref n.StretchW);
     }
 
     private void CalcHeight(int index, bool parentHorizontal)
@@ -252,37 +150,7 @@ internal sealed class LayoutTree(Overlay owner)
                 break;
             default:
                 {
-                    float min = 0, max = 0;
-                    var anyStretch = false;
-                    var first = true;
-                    var previousMargin = 0f;
-                    for (var c = n.FirstChild; c >= 0; c = this[c].NextSibling)
-                    {
-                        CalcHeight(c, n.Horizontal);
-                        ref var child = ref this[c];
-                        anyStretch |= child.StretchH;
-                        if (!n.Horizontal)
-                        {
-                            var gap = first ? child.Margin.Top : Math.Max(previousMargin, child.Margin.Top);
-                            min += gap + child.MinH;
-                            max += gap + child.MaxH;
-                            previousMargin = child.Margin.Bottom;
-                        }
-                        else
-                        {
-                            min = Math.Max(min, child.MinH + child.Margin.Vertical);
-                            max = Math.Max(max, child.MaxH + child.Margin.Vertical);
-                        }
-
-                        first = false;
-                    }
-
-                    if (!n.Horizontal)
-                    {
-                        min += previousMargin;
-                        max += previousMargin;
-                    }
-
+                    var (min, max, anyStretch) = MeasureChildren(index, horizontal: false);
                     n.MinH = min + n.Padding.Vertical;
                     n.MaxH = max + n.Padding.Vertical;
                     n.StretchH = n.Options.ExpandHeight ?? (n.Style?.StretchHeight == true || anyStretch);
@@ -290,34 +158,118 @@ internal sealed class LayoutTree(Overlay owner)
                 }
         }
 
-        ApplyHeightOptions(ref n);
+        var styleHeight = n.Style?.FixedHeight ?? 0;
+        ApplyOptions(n.Options.Height, styleHeight, n.Options.MinHeight, n.Options.MaxHeight, ref n.MinH, ref n.MaxH, ref n.StretchH);
     }
 
-    private void SetHeight(int index, float y, float height)
+    /// <summary>
+    /// Measures a group's children on one axis (measuring each first): along the group's direction
+    /// their sizes add up with neighbouring margins collapsed; across it the largest counts.
+    /// </summary>
+    private (float Min, float Max, bool AnyStretch) MeasureChildren(int index, bool horizontal)
     {
         ref var n = ref this[index];
-        n.Rect = new RectF(n.Rect.X, y, n.Rect.Width, height);
+        var along = n.Horizontal == horizontal;
+        float min = 0, max = 0;
+        var anyStretch = false;
+        var first = true;
+        var previousMargin = 0f;
+        for (var c = n.FirstChild; c >= 0; c = this[c].NextSibling)
+        {
+            if (horizontal)
+            {
+                CalcWidth(c, n.Horizontal);
+            }
+            else
+            {
+                CalcHeight(c, n.Horizontal);
+            }
+
+            ref var child = ref this[c];
+            var (lead, trail, span, childMin, childMax, stretch) = horizontal
+                ? (child.Margin.Left, child.Margin.Right, child.Margin.Horizontal, child.MinW, child.MaxW, child.StretchW)
+                : (child.Margin.Top, child.Margin.Bottom, child.Margin.Vertical, child.MinH, child.MaxH, child.StretchH);
+            anyStretch |= stretch;
+            if (along)
+            {
+                var gap = first ? lead : Math.Max(previousMargin, lead);
+                min += gap + childMin;
+                max += gap + childMax;
+                previousMargin = trail;
+            }
+            else
+            {
+                min = Math.Max(min, childMin + span);
+                max = Math.Max(max, childMax + span);
+            }
+
+            first = false;
+        }
+
+        if (along)
+        {
+            min += previousMargin;
+            max += previousMargin;
+        }
+
+        return (min, max, anyStretch);
+    }
+
+    /// <summary>A fixed length (from the options, else a positive one in the style) wins; then the minimum and maximum options clamp.</summary>
+    private static void ApplyOptions(float? fixedOption, float styleFixed, float? minOption, float? maxOption, ref float min, ref float max, ref bool stretch)
+    {
+        var fixedLength = fixedOption ?? (styleFixed > 0 ? styleFixed : (float?)null);
+        if (fixedLength is { } length)
+        {
+            min = max = length;
+            stretch = false;
+            return;
+        }
+
+        if (minOption is { } low)
+        {
+            min = Math.Max(min, low);
+            max = Math.Max(max, min);
+        }
+
+        if (maxOption is { } high)
+        {
+            max = Math.Min(max, high);
+            min = Math.Min(min, max);
+        }
+    }
+
+    /// <summary>
+    /// Places a node on one axis, then its children: across a group's direction each child takes the
+    /// room it may (all of it when it stretches); along it they share the room.
+    /// </summary>
+    private void SetLength(int index, float start, float length, bool horizontal)
+    {
+        ref var n = ref this[index];
+        n.Rect = horizontal ? new RectF(start, n.Rect.Y, length, n.Rect.Height) : new RectF(n.Rect.X, start, n.Rect.Width, length);
         if (n.Kind is not (NodeKind.Group or NodeKind.Root))
         {
             return;
         }
 
-        var innerY = y + n.Padding.Top;
-        var available = Math.Max(0, height - n.Padding.Vertical);
-        if (n.Horizontal)
+        var innerStart = start + (horizontal ? n.Padding.Left : n.Padding.Top);
+        var available = Math.Max(0, length - (horizontal ? n.Padding.Horizontal : n.Padding.Vertical));
+        if (n.Horizontal == horizontal)
         {
-            for (var c = n.FirstChild; c >= 0; c = this[c].NextSibling)
-            {
-                ref var child = ref this[c];
-                var room = available - child.Margin.Vertical;
-                var h = child.StretchH ? Math.Max(child.MinH, room) : Math.Max(child.MinH, Math.Min(room, child.MaxH));
-                SetHeight(c, innerY + child.Margin.Top, h);
-            }
-
+            Distribute(index, innerStart, available, horizontal);
             return;
         }
 
-        Distribute(index, innerY, available, horizontal: false);
+        for (var c = n.FirstChild; c >= 0; c = this[c].NextSibling)
+        {
+            ref var child = ref this[c];
+            var (lead, span, min, max, stretch) = horizontal
+                ? (child.Margin.Left, child.Margin.Horizontal, child.MinW, child.MaxW, child.StretchW)
+                : (child.Margin.Top, child.Margin.Vertical, child.MinH, child.MaxH, child.StretchH);
+            var room = available - span;
+            var size = stretch ? Math.Max(min, room) : Math.Max(min, Math.Min(room, max));
+            SetLength(c, innerStart + lead, size, horizontal);
+        }
     }
 
     /// <summary>
@@ -362,15 +314,7 @@ internal sealed class LayoutTree(Overlay owner)
                 : (child.Margin.Top, child.Margin.Bottom, child.MinH, child.MaxH, child.StretchH);
             position += first ? lead : Math.Max(previousMargin, lead);
             var size = min + (max - min) * t + (stretch ? extra : 0);
-            if (horizontal)
-            {
-                SetWidth(c, position, size);
-            }
-            else
-            {
-                SetHeight(c, position, size);
-            }
-
+            SetLength(c, position, size, horizontal);
             position += size;
             previousMargin = trail;
             first = false;
