@@ -312,28 +312,14 @@ public sealed partial class Overlay
         DrawStyled(screenRect, style, style.Normal, content, image);
     }
 
-    private bool DoButton(RectF rect, string? content, Texture? image, string? tooltip, OverlayStyle style, bool repeat)
-    {
-        var id = NextId();
-        if (!IsDraw)
-        {
-            return false;
-        }
+    private bool DoButton(RectF rect, string? content, Texture? image, string? tooltip, OverlayStyle style, bool repeat) =>
+        DoPressable(rect, false, content, image, tooltip, style, toggle: false, repeat);
 
-        var screenRect = ToScreen(rect);
-        NoteInteractive(screenRect);
-        var over = Hit(screenRect);
-        var result = Press(id, over, repeat);
-        if (over && tooltip != null)
-        {
-            Tooltip = tooltip;
-        }
+    private bool DoToggle(RectF rect, bool value, string? content, Texture? image, string? tooltip, OverlayStyle style) =>
+        DoPressable(rect, value, content, image, tooltip, style, toggle: true, repeat: false);
 
-        DrawStyled(screenRect, style, style.StateFor(false, over && (hotControl == 0 || hotControl == id), hotControl == id && over, false), content, image);
-        return result;
-    }
-
-    private bool DoToggle(RectF rect, bool value, string? content, Texture? image, string? tooltip, OverlayStyle style)
+    /// <summary>A button, or with <paramref name="toggle"/> a switch that a click flips; returns whether it fired, or the switch's new value.</summary>
+    private bool DoPressable(RectF rect, bool value, string? content, Texture? image, string? tooltip, OverlayStyle style, bool toggle, bool repeat)
     {
         var id = NextId();
         if (!IsDraw)
@@ -344,7 +330,8 @@ public sealed partial class Overlay
         var screenRect = ToScreen(rect);
         NoteInteractive(screenRect);
         var over = Hit(screenRect);
-        if (Press(id, over, false))
+        var pressed = Press(id, over, repeat);
+        if (toggle && pressed)
         {
             value = !value;
         }
@@ -354,23 +341,15 @@ public sealed partial class Overlay
             Tooltip = tooltip;
         }
 
-        DrawStyled(screenRect, style, style.StateFor(value, over && (hotControl == 0 || hotControl == id), hotControl == id && over, false), content, image);
-        return value;
+        DrawStyled(screenRect, style, style.StateFor(toggle && value, over && (hotControl == 0 || hotControl == id), hotControl == id && over, false), content, image);
+        return toggle ? value : pressed;
     }
 
     /// <summary>Press and release handling shared by buttons and toggles.</summary>
     private bool Press(long id, bool over, bool repeat)
     {
-        if (hotControl == id)
+        if (Grab(id, over))
         {
-            hotSeen = true;
-        }
-
-        if (evt.MouseDown && over && !evt.Used && hotControl == 0)
-        {
-            hotControl = id;
-            hotSeen = true;
-            evt.Use();
             return repeat;
         }
 
@@ -389,6 +368,25 @@ public sealed partial class Overlay
         return repeat && over;
     }
 
+    /// <summary>Keeps a held control alive this frame, and makes it the held one when the button goes down over it; true on that frame.</summary>
+    private bool Grab(long id, bool over)
+    {
+        if (hotControl == id)
+        {
+            hotSeen = true;
+        }
+
+        if (evt.MouseDown && over && !evt.Used && hotControl == 0)
+        {
+            hotControl = id;
+            hotSeen = true;
+            evt.Use();
+            return true;
+        }
+
+        return false;
+    }
+
     private float DoSlider(RectF rect, float value, float start, float end, OverlayStyle slider, OverlayStyle thumb, bool horizontal)
     {
         var id = NextId();
@@ -403,17 +401,7 @@ public sealed partial class Overlay
         var length = horizontal ? rect.Width : rect.Height;
         var thumbLength = MathF.Min(length, horizontal ? (thumb.FixedWidth > 0 ? thumb.FixedWidth : 12) : (thumb.FixedHeight > 0 ? thumb.FixedHeight : 12));
         var travel = MathF.Max(0, length - thumbLength);
-        if (hotControl == id)
-        {
-            hotSeen = true;
-        }
-
-        if (evt.MouseDown && over && !evt.Used && hotControl == 0)
-        {
-            hotControl = id;
-            hotSeen = true;
-            evt.Use();
-        }
+        Grab(id, over);
 
         if (hotControl == id && evt.MouseHeld)
         {
