@@ -53,15 +53,11 @@ public sealed partial class Overlay
     {
         ArgumentNullException.ThrowIfNull(value);
         style ??= Skin.TextField;
-        var id = NextId();
-        if (!IsDraw)
+        if (!Interactive(rect, out var id, out var screenRect, out var over))
         {
             return value;
         }
 
-        var screenRect = ToScreen(rect);
-        NoteInteractive(screenRect);
-        var over = Hit(screenRect);
         if (evt.MouseDown && !evt.Used)
         {
             if (over)
@@ -321,15 +317,11 @@ public sealed partial class Overlay
     /// <summary>A button, or with <paramref name="toggle"/> a switch that a click flips; returns whether it fired, or the switch's new value.</summary>
     private bool DoPressable(RectF rect, bool value, string? content, Texture? image, string? tooltip, OverlayStyle style, bool toggle, bool repeat)
     {
-        var id = NextId();
-        if (!IsDraw)
+        if (!Interactive(rect, out var id, out var screenRect, out var over))
         {
             return value;
         }
 
-        var screenRect = ToScreen(rect);
-        NoteInteractive(screenRect);
-        var over = Hit(screenRect);
         var pressed = Press(id, over, repeat);
         if (toggle && pressed)
         {
@@ -343,6 +335,23 @@ public sealed partial class Overlay
 
         DrawStyled(screenRect, style, style.StateFor(toggle && value, over && (hotControl == 0 || hotControl == id), hotControl == id && over, false), content, image);
         return toggle ? value : pressed;
+    }
+
+    /// <summary>Takes the control's id; in the draw pass also notes where it is and whether the pointer is over it, and returns true.</summary>
+    private bool Interactive(RectF rect, out long id, out RectF screenRect, out bool over)
+    {
+        id = NextId();
+        if (!IsDraw)
+        {
+            screenRect = default;
+            over = false;
+            return false;
+        }
+
+        screenRect = ToScreen(rect);
+        NoteInteractive(screenRect);
+        over = Hit(screenRect);
+        return true;
     }
 
     /// <summary>Press and release handling shared by buttons and toggles.</summary>
@@ -389,15 +398,11 @@ public sealed partial class Overlay
 
     private float DoSlider(RectF rect, float value, float start, float end, OverlayStyle slider, OverlayStyle thumb, bool horizontal)
     {
-        var id = NextId();
-        if (!IsDraw)
+        if (!Interactive(rect, out var id, out var screenRect, out var over))
         {
             return value;
         }
 
-        var screenRect = ToScreen(rect);
-        NoteInteractive(screenRect);
-        var over = Hit(screenRect);
         var length = horizontal ? rect.Width : rect.Height;
         var thumbLength = MathF.Min(length, horizontal ? (thumb.FixedWidth > 0 ? thumb.FixedWidth : 12) : (thumb.FixedHeight > 0 ? thumb.FixedHeight : 12));
         var travel = MathF.Max(0, length - thumbLength);
