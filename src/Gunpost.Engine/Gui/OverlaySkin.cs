@@ -170,15 +170,20 @@ public sealed class OverlaySkin
         var track = Panel(new Color(0.12f, 0.13f, 0.15f, 0.95f), frame, "skin:track");
         var thumb = Panel(new Color(0.55f, 0.6f, 0.68f, 1f), new Color(0.8f, 0.84f, 0.9f), "skin:thumb");
         var thumbHover = Panel(new Color(0.68f, 0.73f, 0.8f, 1f), white, "skin:thumb-hover");
-        foreach (var (t, th, horizontal) in new[] { (skin.HorizontalSlider, skin.HorizontalSliderThumb, true), (skin.VerticalSlider, skin.VerticalSliderThumb, false) })
+        void TrackAndThumb(OverlayStyle bar, OverlayStyle th)
         {
-            t.Normal.Background = track;
-            t.Border = new Edges(4);
-            t.Margin = new Edges(4);
+            bar.Normal.Background = track;
+            bar.Border = new Edges(4);
             th.Normal.Background = thumb;
             th.Hover.Background = thumbHover;
             th.Active.Background = thumbHover;
             th.Border = new Edges(4);
+        }
+
+        foreach (var (t, th, horizontal) in new[] { (skin.HorizontalSlider, skin.HorizontalSliderThumb, true), (skin.VerticalSlider, skin.VerticalSliderThumb, false) })
+        {
+            TrackAndThumb(t, th);
+            t.Margin = new Edges(4);
             if (horizontal)
             {
                 t.FixedHeight = 8;
@@ -197,12 +202,7 @@ public sealed class OverlaySkin
 
         foreach (var (bar, th, horizontal) in new[] { (skin.VerticalScrollbar, skin.VerticalScrollbarThumb, false), (skin.HorizontalScrollbar, skin.HorizontalScrollbarThumb, true) })
         {
-            bar.Normal.Background = track;
-            bar.Border = new Edges(4);
-            th.Normal.Background = thumb;
-            th.Hover.Background = thumbHover;
-            th.Active.Background = thumbHover;
-            th.Border = new Edges(4);
+            TrackAndThumb(bar, th);
             if (horizontal)
             {
                 bar.FixedHeight = 12;
