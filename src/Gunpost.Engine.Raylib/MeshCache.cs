@@ -11,24 +11,18 @@ namespace Gunpost.Engine.Raylib;
 /// changed mesh is rewritten in place while it fits, so dynamic meshes (particles) do not
 /// reallocate every frame. Meshes not drawn for a while are released.
 /// </summary>
-internal sealed unsafe class MeshCache : IDisposable
+internal sealed unsafe class MeshCache : GpuCache<EngineMesh, MeshCache.Entry>
 {
     private const int IndexBuffer = 6;
-    private const int EvictAfterFrames = 300;
-    private const int SweepEveryFrames = 60;
-
-    private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> stale = [];
-    private long lastSweep;
 
     /// <summary>The GPU mesh for this frame; false when the mesh has nothing to draw.</summary>
     public bool TryGet(EngineMesh mesh, long frame, out GpuMesh gpu)
     {
-        if (!entries.TryGetValue(mesh, out var entry))
+        if (!Entries.TryGetValue(mesh, out var entry))
         {
             entry = new Entry();
             Upload(entry, mesh, dynamic: false);
-            entries[mesh] = entry;
+            Entries[mesh] = entry;
         }
         else if (entry.Version != mesh.Version)
         {
@@ -38,42 +32,6 @@ internal sealed unsafe class MeshCache : IDisposable
         entry.LastUsed = frame;
         gpu = entry.Gpu;
         return entry.Uploaded && entry.DrawCount > 0;
-    }
-
-    /// <summary>Releases meshes that have not been drawn for a while.</summary>
-    public void Sweep(long frame)
-    {
-        if (frame - lastSweep < SweepEveryFrames)
-        {
-            return;
-        }
-
-        lastSweep = frame;
-        foreach (var (mesh, entry) in entries)
-        {
-            if (frame - entry.LastUsed > EvictAfterFrames)
-            {
-                stale.Add(mesh);
-            }
-        }
-
-        foreach (var mesh in stale)
-        {
-            Release(entries[mesh]);
-            entries.Remove(mesh);
-        }
-
-        stale.Clear();
-    }
-
-    public void Dispose()
-    {
-        foreach (var entry in entries.Values)
-        {
-            Release(entry);
-        }
-
-        entries.Clear();
     }
 
     private static void Refresh(Entry entry, EngineMesh mesh)
@@ -99,7 +57,7 @@ internal sealed unsafe class MeshCache : IDisposable
             return;
         }
 
-        Release(entry);
+        Free(entry);
         Upload(entry, mesh, dynamic: true);
     }
 
@@ -202,7 +160,9 @@ internal sealed unsafe class MeshCache : IDisposable
             ? c.R8 | ((uint)c.G8 << 8) | ((uint)c.B8 << 16) | ((uint)c.A8 << 24)
             : ((uint)c.R8 << 24) | ((uint)c.G8 << 16) | ((uint)c.B8 << 8) | c.A8;
 
-    private static void Release(Entry entry)
+    protected override void Release(Entry entry) => Free(entry);
+
+    private static void Free(Entry entry)
     {
         if (!entry.Uploaded)
         {
@@ -216,7 +176,7 @@ internal sealed unsafe class MeshCache : IDisposable
         entry.DrawCount = 0;
     }
 
-    private sealed class Entry
+    internal sealed class Entry : GpuCacheEntry
     {
         public GpuMesh Gpu;
         public int Version;
@@ -225,6 +185,5 @@ internal sealed unsafe class MeshCache : IDisposable
         public int VertexCapacity;
         public int IndexCapacity;
         public int DrawCount;
-        public long LastUsed;
     }
 }

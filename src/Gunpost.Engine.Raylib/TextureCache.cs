@@ -5,21 +5,14 @@ using Rl = Raylib_cs.Raylib;
 namespace Gunpost.Engine.Raylib;
 
 /// <summary>Engine textures on the GPU: uploaded on first use, rewritten when their version changes, released when unused.</summary>
-internal sealed unsafe class TextureCache : IDisposable
+internal sealed unsafe class TextureCache : GpuCache<EngineTexture, TextureCache.Entry>
 {
-    private const int EvictAfterFrames = 300;
-    private const int SweepEveryFrames = 60;
-
-    private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineTexture> stale = [];
-    private long lastSweep;
-
     public Texture2D Get(EngineTexture texture, long frame)
     {
-        if (!entries.TryGetValue(texture, out var entry))
+        if (!Entries.TryGetValue(texture, out var entry))
         {
             entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
-            entries[texture] = entry;
+            Entries[texture] = entry;
         }
         else if (entry.Version != texture.Version)
         {
@@ -35,40 +28,7 @@ internal sealed unsafe class TextureCache : IDisposable
         return entry.Gpu;
     }
 
-    public void Sweep(long frame)
-    {
-        if (frame - lastSweep < SweepEveryFrames)
-        {
-            return;
-        }
-
-        lastSweep = frame;
-        foreach (var (texture, entry) in entries)
-        {
-            if (frame - entry.LastUsed > EvictAfterFrames)
-            {
-                stale.Add(texture);
-            }
-        }
-
-        foreach (var texture in stale)
-        {
-            Rl.UnloadTexture(entries[texture].Gpu);
-            entries.Remove(texture);
-        }
-
-        stale.Clear();
-    }
-
-    public void Dispose()
-    {
-        foreach (var entry in entries.Values)
-        {
-            Rl.UnloadTexture(entry.Gpu);
-        }
-
-        entries.Clear();
-    }
+    protected override void Release(Entry entry) => Rl.UnloadTexture(entry.Gpu);
 
     private static Texture2D Upload(EngineTexture texture)
     {
@@ -88,10 +48,9 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    private sealed class Entry
+    internal sealed class Entry : GpuCacheEntry
     {
         public Texture2D Gpu;
         public int Version;
-        public long LastUsed;
     }
 }
