@@ -90,10 +90,14 @@ internal static class DemoModels
         return b.ToMesh("bunker", flatShaded: true);
     }
 
-    /// <summary>A low stone ring around the blast site, <paramref name="radius"/> across, on the ground.</summary>
+    /// <summary>A low stone ring round the blast site, <paramref name="radius"/> across, on the ground, with two burnt drums in it.</summary>
     public static Mesh Crater(float radius)
     {
-        var b = new MeshBuilder().Cylinder(radius * 0.85f, 0.04f, 20, new Color(0.12f, 0.1f, 0.08f), MeshBuilder.Placement(new Vector3(0, 0.02f, 0)));
+        var rust = new Color(0.32f, 0.17f, 0.1f);
+        var b = new MeshBuilder()
+            .Cylinder(radius * 0.85f, 0.04f, 20, new Color(0.12f, 0.1f, 0.08f), MeshBuilder.Placement(new Vector3(0, 0.02f, 0)))
+            .Cylinder(0.28f, 0.8f, 12, rust, MeshBuilder.Placement(new Vector3(-0.25f, 0.4f, 0.2f)))
+            .Cylinder(0.28f, 0.8f, 12, rust, MeshBuilder.Placement(new Vector3(0.3f, 0.28f, -0.15f), new Vector3(0, 30, 90)));
         for (var i = 0; i < 10; i++)
         {
             var a = i * MathF.Tau / 10;

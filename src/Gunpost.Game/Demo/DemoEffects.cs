@@ -14,7 +14,7 @@ internal static class DemoEffects
     private static readonly Vector3 Upward = new(-90, 0, 0);
 
     /// <summary>
-    /// A blast on the ground at <paramref name="position"/> every <paramref name="cycle"/> seconds,
+    /// A burning wreck on the ground at <paramref name="position"/> that blows up every <paramref name="cycle"/> seconds,
     /// <paramref name="at"/> seconds into each cycle: a flash, a fireball and sparks (additive), then smoke (alpha).
     /// </summary>
     public static Entity Blast(Runtime runtime, Vector3 position, float cycle, float at)
@@ -62,6 +62,25 @@ internal static class DemoEffects
             Drag = 2.2f,
             GravityScale = -0.12f,
             MaxParticles = 100,
+            Material = Additive(),
+        });
+        // Between blasts the wreck burns on.
+        Emitter(runtime, root, "Blast Flames", new Vector3(0, 0.5f, 0), cycle, new ParticleEmitter
+        {
+            RateOverTime = 24,
+            StartLifetime = new FloatRange(0.5f, 0.9f),
+            StartSpeed = new FloatRange(0.8f, 1.6f),
+            StartSize = new FloatRange(0.6f, 1f),
+            StartRotation = new FloatRange(0, 360),
+            SizeOverLife = Curve((0, 1f), (1, 0.4f)),
+            ColorOverLife = new ColorGradient(
+                (0f, new Color(1f, 0.85f, 0.45f, 0.9f)),
+                (0.4f, new Color(1f, 0.55f, 0.15f, 0.75f)),
+                (1f, new Color(0.5f, 0.1f, 0.02f, 0f))),
+            ConeAngle = 15,
+            EmitRadius = 0.35f,
+            GravityScale = -0.2f,
+            MaxParticles = 40,
             Material = Additive(),
         });
         Emitter(runtime, root, "Blast Flash", new Vector3(0, 0.5f, 0), cycle, new ParticleEmitter

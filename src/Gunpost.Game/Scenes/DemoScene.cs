@@ -32,10 +32,10 @@ public static class DemoScene
     public static readonly Color Sky = new(0.45f, 0.65f, 0.9f);
 
     /// <summary>Where things stand on the ground (x, z); the camera looks along +Z, so +X is on screen right.</summary>
-    public static readonly Vector3 CratePile = new(-4.7f, 0, 1.6f);
+    public static readonly Vector3 CratePile = new(-4.5f, 0, 1.7f);
 
     /// <summary>From the middle of the crate pen to the inside of its walls (x, z).</summary>
-    public static readonly Vector2 PenHalf = new(2.5f, 2.1f);
+    public static readonly Vector2 PenHalf = new(2.3f, 2f);
 
     public const float PenWallHeight = 0.8f;
 
@@ -185,9 +185,10 @@ public static class DemoScene
             spawner ??= runtime.Find("Crate Spawner")?.GetComponent<CrateSpawner>();
             walker ??= runtime.Find("Soldier")?.GetComponent<DemoWalker>();
             var resting = spawner?.Crates.Count(c => c.Entity.GetComponent<Rigidbody>() is { } rb && rb.Velocity.Length() < 0.05f) ?? 0;
+            var reached = walker?.WaypointsReached ?? 0;
             return string.Create(
                 CultureInfo.InvariantCulture,
-                $"{spawner?.Crates.Count ?? 0} crates, {resting} at rest · {runtime.Particles.LiveParticles} particles · walker: {walker?.WaypointsReached ?? 0} waypoints reached");
+                $"{spawner?.Crates.Count ?? 0} crates, {resting} at rest · {runtime.Particles.LiveParticles} particles · walker: {reached} waypoint{(reached == 1 ? string.Empty : "s")} reached");
         };
     }
 
