@@ -25,13 +25,13 @@ internal static class DemoEffects
         // Farther from the camera than the fire, so it is drawn first and the fire glows through it.
         Emitter(runtime, root, "Blast Smoke", new Vector3(0, 0.2f, 0.4f), cycle, new ParticleEmitter
         {
-            Bursts = { new ParticleBurst(at + 0.05f, 30) },
+            Bursts = { new ParticleBurst(at + 0.05f, 20) },
             RateOverTime = 3f,
             StartLifetime = new FloatRange(2f, 3.2f),
             StartSpeed = new FloatRange(0.8f, 2.2f),
-            StartSize = new FloatRange(1f, 1.6f),
+            StartSize = new FloatRange(0.9f, 1.4f),
             StartRotation = new FloatRange(0, 360),
-            SizeOverLife = Curve((0, 0.6f), (1, 2.2f)),
+            SizeOverLife = Curve((0, 0.6f), (1, 2f)),
             ColorOverLife = new ColorGradient(
                 (0f, new Color(0.22f, 0.21f, 0.2f, 0f)),
                 (0.12f, new Color(0.26f, 0.25f, 0.24f, 0.9f)),
@@ -103,7 +103,7 @@ internal static class DemoEffects
             StartLifetime = new FloatRange(0.5f, 1.1f),
             StartSpeed = new FloatRange(5f, 10f),
             StartSize = new FloatRange(0.08f, 0.16f),
-            ColorOverLife = ColorGradient.FromTo(new Color(1f, 0.9f, 0.5f), new Color(1f, 0.5f, 0.1f, 0f)),
+            ColorOverLife = ColorGradient.FromTo(new Color(1f, 0.75f, 0.35f), new Color(1f, 0.4f, 0.1f, 0f)),
             ConeAngle = 60,
             Drag = 0.5f,
             GravityScale = 1f,
@@ -126,7 +126,7 @@ internal static class DemoEffects
             StartSpeed = new FloatRange(0.2f, 0.6f),
             StartSize = new FloatRange(0.25f, 0.4f),
             SizeOverLife = Curve((0, 0.5f), (1, 1.6f)),
-            ColorOverLife = ColorGradient.FromTo(new Color(0.55f, 0.47f, 0.35f, 0.6f), new Color(0.6f, 0.55f, 0.45f, 0f)),
+            ColorOverLife = ColorGradient.FromTo(new Color(0.5f, 0.42f, 0.3f, 0.75f), new Color(0.6f, 0.54f, 0.44f, 0f)),
             ConeAngle = 50,
             Space = SimulationSpace.World,
             MaxParticles = 60,

@@ -11,7 +11,7 @@ namespace Gunpost.Game.Demo;
 /// </summary>
 internal sealed class DemoWalker : Component
 {
-    private NavAgent agent = null!;
+    private NavAgent? agent;
     private Vector3 modelRest;
     private float stride;
 
@@ -23,7 +23,7 @@ internal sealed class DemoWalker : Component
     public ParticleEmitter? Dust { get; init; }
 
     /// <summary>Dust particles a second per unit of speed.</summary>
-    public float DustPerSpeed { get; init; } = 9f;
+    public float DustPerSpeed { get; init; } = 14f;
 
     /// <summary>The waypoint it walks to now.</summary>
     public int Target { get; private set; }
@@ -32,7 +32,14 @@ internal sealed class DemoWalker : Component
 
     protected override void OnStarted()
     {
-        agent = GetComponent<NavAgent>() ?? throw new InvalidOperationException($"DemoWalker on '{Entity.Name}' needs a NavAgent on the same entity.");
+        agent = GetComponent<NavAgent>();
+        if (agent == null)
+        {
+            Log.Error($"DemoWalker on '{Entity.Name}' needs a NavAgent on the same entity; it stands still.");
+            Enabled = false;
+            return;
+        }
+
         modelRest = Model?.LocalPosition ?? Vector3.Zero;
         if (Waypoints.Count > 0)
         {
@@ -42,6 +49,11 @@ internal sealed class DemoWalker : Component
 
     protected override void OnUpdate()
     {
+        if (agent == null)
+        {
+            return;
+        }
+
         if (Waypoints.Count > 0 && agent.HasArrived)
         {
             WaypointsReached++;
@@ -66,7 +78,7 @@ internal sealed class DemoWalker : Component
     private void GoTo(int index)
     {
         Target = index;
-        if (!agent.SetDestination(Waypoints[index]))
+        if (!agent!.SetDestination(Waypoints[index]))
         {
             Log.Warning($"DemoWalker on '{Entity.Name}': waypoint {index} at {Waypoints[index]} cannot be reached; walking as near as it can.");
         }

@@ -5,7 +5,6 @@ using Gunpost.Engine.Audio;
 using Gunpost.Engine.Audio.Synthesis;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Navigation;
-using Gunpost.Engine.Particles;
 using Gunpost.Engine.Physics;
 using Gunpost.Engine.Rendering;
 using Gunpost.Game.Content;
@@ -99,8 +98,8 @@ public static class DemoScene
         var ground = Add(runtime, "Ground", DemoModels.Ground(90, new Vector2(BlastSite.X, BlastSite.Z)), Vector3.Zero);
         ground.AddComponent(new BoxCollider { Size = new Vector3(90, 1, 90), Center = new Vector3(0, -0.5f, 0) });
 
-        Crates(runtime);
-        Soldier(runtime);
+        var spawner = Crates(runtime);
+        var walker = Soldier(runtime);
 
         Add(runtime, "Crater", DemoModels.Crater(1.1f), BlastSite);
         var blast = DemoEffects.Blast(runtime, BlastSite, BlastCycle, BlastAt);
@@ -115,12 +114,12 @@ public static class DemoScene
         {
             Text = "Gunpost — engine demo",
             Subtitle = "Falling crates on rigid bodies · particle blasts · a soldier walking round a bunker",
-            Status = Status(runtime),
+            Status = Status(runtime, spawner, walker),
         });
         runtime.CreateEntity("Hud").AddComponent(new DemoHud());
     }
 
-    private static void Crates(Runtime runtime)
+    private static CrateSpawner Crates(Runtime runtime)
     {
         var pen = Add(runtime, "Crate Pen", DemoModels.Pen(PenHalf, PenWallHeight, PenWallThickness), CratePile);
         var wallX = PenHalf.X + PenWallThickness / 2;
@@ -154,9 +153,10 @@ public static class DemoScene
         spawner.Place(p + new Vector3(-0.15f, 1.5f, -0.25f), new Vector3(0, 25, 0), 1f, 2);
         spawner.Place(p + new Vector3(0.3f, 4f, 0.3f), new Vector3(30, 20, 15), 0.9f, 0);
         spawner.Place(p + new Vector3(-0.5f, 6f, 0.5f), new Vector3(10, 45, 35), 1f, 3);
+        return spawner;
     }
 
-    private static void Soldier(Runtime runtime)
+    private static DemoWalker Soldier(Runtime runtime)
     {
         var bunker = Add(runtime, "Bunker", DemoModels.Bunker(BunkerSize), BunkerSite);
         bunker.AddComponent(new NavObstacle { Size = BunkerFootprint, Center = BunkerFootprintCenter });
@@ -172,25 +172,18 @@ public static class DemoScene
         soldier.Transform.Position = SoldierStart;
         var model = Add(runtime, "Soldier Model", DemoModels.Soldier(SoldierUniform), Vector3.Zero, soldier.Transform);
         soldier.AddComponent(new NavAgent { Speed = 2.2f, Acceleration = 6f, AngularSpeed = 360f, Radius = 0.4f, StoppingDistance = 0.1f });
-        soldier.AddComponent(new DemoWalker { Waypoints = Waypoints, Model = model.Transform, Dust = DemoEffects.Dust(runtime, soldier) });
+        return soldier.AddComponent(new DemoWalker { Waypoints = Waypoints, Model = model.Transform, Dust = DemoEffects.Dust(runtime, soldier) });
     }
 
     /// <summary>The title's live line: what the physics, particles and navigation are doing now.</summary>
-    private static Func<string> Status(Runtime runtime)
+    private static Func<string> Status(Runtime runtime, CrateSpawner spawner, DemoWalker walker) => () =>
     {
-        CrateSpawner? spawner = null;
-        DemoWalker? walker = null;
-        return () =>
-        {
-            spawner ??= runtime.Find("Crate Spawner")?.GetComponent<CrateSpawner>();
-            walker ??= runtime.Find("Soldier")?.GetComponent<DemoWalker>();
-            var resting = spawner?.Crates.Count(c => c.Entity.GetComponent<Rigidbody>() is { } rb && rb.Velocity.Length() < 0.05f) ?? 0;
-            var reached = walker?.WaypointsReached ?? 0;
-            return string.Create(
-                CultureInfo.InvariantCulture,
-                $"{spawner?.Crates.Count ?? 0} crates, {resting} at rest · {runtime.Particles.LiveParticles} particles · walker: {reached} waypoint{(reached == 1 ? string.Empty : "s")} reached");
-        };
-    }
+        var resting = spawner.Crates.Count(c => c.GetComponent<Rigidbody>() is { } rb && rb.Velocity.Length() < 0.05f);
+        var reached = walker.WaypointsReached;
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"{spawner.Crates.Count} crates, {resting} at rest · {runtime.Particles.LiveParticles} particles · walker: {reached} waypoint{(reached == 1 ? string.Empty : "s")} reached");
+    };
 
     private static Entity Add(Runtime runtime, string name, Mesh mesh, Vector3 position, Transform? parent = null)
     {
