@@ -6,6 +6,12 @@ public sealed class ProgramTests : IDisposable
 {
     private static readonly (byte R, byte G, byte B) Sky = (115, 166, 230);
 
+    /// <summary>The first row under the title's band.</summary>
+    private const int Below = 120;
+
+    /// <summary>Where the blast site and its fire are seen.</summary>
+    private const int BlastLeft = 700, BlastTop = 200, BlastWidth = 420, BlastHeight = 320;
+
     private readonly string temp = Directory.CreateTempSubdirectory("gunpost-window-").FullName;
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
@@ -26,31 +32,35 @@ public sealed class ProgramTests : IDisposable
         var sky = picture.Find(p => Near(p, Sky, 3), left: 1000, top: 0, width: 280, height: 60);
         Assert.Equal(280 * 60, sky.Count);
 
-        // The red box stands on the camera's right, the blue one on its left: the picture is not mirrored.
-        var red = picture.Find(p => p.R > 150 && p.G < 70 && p.B < 70);
-        var blue = picture.Find(p => p.B > 150 && p.R < 70 && p.G < 110);
-        Assert.True(red.Count > 1000, $"red pixels: {red.Count}");
-        Assert.True(blue.Count > 1000, $"blue pixels: {blue.Count}");
-        Assert.True(red.MeanX > picture.Width / 2.0, $"red box at x {red.MeanX:F0}, expected on the right");
-        Assert.True(blue.MeanX < picture.Width / 2.0, $"blue box at x {blue.MeanX:F0}, expected on the left");
+        // The crates lie in their pen on the camera's left in three paints at least, the wreck burns on its
+        // right (bright additive fire, the blast of two seconds in or the flames between blasts): not mirrored.
+        var crates = new Func<(byte R, byte G, byte B), bool>[] { IsCrateRed, IsCrateBlue, IsSunlitYellow }.Select(paint => picture.Find(paint, 0, Below, 640, 720 - Below)).ToList();
+        Assert.All(crates, c => Assert.True(c.Count > 800, $"crate paint pixels: {string.Join(", ", crates.Select(p => p.Count))}"));
+        Assert.All(crates, c => Assert.True(c.MeanX < picture.Width / 2.0, $"crates at x {c.MeanX:F0}, expected on the left"));
+        var fire = picture.Find(IsFire, BlastLeft, BlastTop, BlastWidth, BlastHeight);
+        Assert.True(fire.Count > 300, $"fire pixels at the blast: {fire.Count}");
+        Assert.True(fire.MeanX > picture.Width / 2.0, $"fire at x {fire.MeanX:F0}, expected on the right");
 
-        // Lit: the sun makes one visible side of the yellow box bright and leaves another in shade.
-        Assert.True(picture.Find(p => p.R > 200 && p.G > 180 && p.B < 90).Count > 200, "no sunlit yellow");
-        Assert.True(picture.Find(p => p.R is > 50 and < 130 && p.G is > 45 && p.G < p.R && p.B < 40).Count > 200, "no shaded yellow");
+        // The soldier in the middle: lit, its round body sunlit on one side and in shade on the other.
+        var sunlit = picture.Find(IsSunlitUniform, 380, 150, 520, 330);
+        var shaded = picture.Find(IsShadedUniform, 380, 150, 520, 330);
+        Assert.True(sunlit.Count > 100, $"sunlit uniform pixels: {sunlit.Count}");
+        Assert.True(shaded.Count > 80, $"shaded uniform pixels: {shaded.Count}");
 
-        // The flag, a mesh rewritten every frame, is drawn, and its waving normals shade it unevenly.
-        var flag = picture.Find(p => p.B > 120 && p.R > 80 && p.G < 80 && p.R < p.B);
+        // The flag, a mesh rewritten every frame, is drawn at the back on the left.
+        var flag = picture.Find(IsFlag, 0, Below, 640, 250);
         Assert.True(flag.Count > 300, $"flag pixels: {flag.Count}");
-        Assert.True(flag.MeanX < picture.Width / 2.0, $"flag at x {flag.MeanX:F0}, expected on the left");
 
         // The ground fills the bottom rows.
         var ground = picture.Find(IsGround, width: 1000, top: 680, height: 40);
         Assert.Equal(1000 * 40, ground.Count);
 
-        // The title: white text on a dark band that was sized with the same font metrics the text is drawn with.
-        var text = picture.Find(IsWhite, width: 500, height: 90);
+        // The title: white text, a pale line and an amber status line on a dark band that was sized with the
+        // same font metrics the text is drawn with, to the widest line.
+        var text = picture.Find(IsWhite, width: 500, height: 60);
         Assert.True(text.Count > 300, $"white title pixels: {text.Count}");
-        var textRight = RightmostColumn(picture, IsWhite);
+        Assert.True(picture.Find(IsStatus, width: 700, top: 80, height: Below - 80).Count > 100, "no status line");
+        var textRight = RightmostColumn(picture, IsText);
         var bandRight = RightmostColumn(picture, p => p.R < 90 && p.G < 100 && p.B < 120);
         Assert.InRange(bandRight - textRight, 1, 20);
 
@@ -116,9 +126,29 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains(named, run.StandardError, StringComparison.Ordinal);
     }
 
+    private static bool IsCrateRed((byte R, byte G, byte B) p) => p.R > 150 && p.G < 70 && p.B < 70;
+
+    private static bool IsCrateBlue((byte R, byte G, byte B) p) => p.B > 150 && p.R < 70 && p.G < 120;
+
+    private static bool IsSunlitYellow((byte R, byte G, byte B) p) => p.R > 200 && p.G > 160 && p.B < 90;
+
+    /// <summary>Bright orange to yellow-white: additive fire over grass or sky.</summary>
+    private static bool IsFire((byte R, byte G, byte B) p) => p.R > 230 && p.G > 130 && p.B < 160 && p.R > p.B + 90;
+
+    private static bool IsSunlitUniform((byte R, byte G, byte B) p) => p.R > 190 && p.B > 130 && p.G < 100 && p.R > p.B;
+
+    private static bool IsShadedUniform((byte R, byte G, byte B) p) => p.R is > 50 and < 150 && p.B > 35 && p.G < 45 && Math.Abs(p.R - p.B) < 35;
+
+    private static bool IsFlag((byte R, byte G, byte B) p) => p.B > 120 && p.R > 80 && p.G < 80 && p.R < p.B;
+
     private static bool IsGround((byte R, byte G, byte B) p) => p.G > p.R + 30 && p.G > p.B + 30;
 
     private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
+
+    /// <summary>Any of the title's three text colours: white, pale blue-grey, amber.</summary>
+    private static bool IsText((byte R, byte G, byte B) p) => p.R > 200 && p.G > 180;
+
+    private static bool IsStatus((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 160 and < 225 && p.B < 130;
 
     private static bool IsRadarFace((byte R, byte G, byte B) p) => p.R < 60 && p.B > 50 && p.B > p.G + 25;
 
@@ -127,12 +157,12 @@ public sealed class ProgramTests : IDisposable
     private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 
-    /// <summary>The rightmost column in the title area (the top 90 rows, left 600 columns) holding a matching pixel.</summary>
+    /// <summary>The rightmost column in the title area (the rows above <see cref="Below"/>, left 900 columns) holding a matching pixel.</summary>
     private static int RightmostColumn(Picture picture, Func<(byte R, byte G, byte B), bool> match)
     {
-        for (var x = 599; x >= 0; x--)
+        for (var x = 899; x >= 0; x--)
         {
-            for (var y = 0; y < 90; y++)
+            for (var y = 0; y < Below; y++)
             {
                 if (match(picture[x, y]))
                 {

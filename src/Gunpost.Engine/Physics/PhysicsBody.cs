@@ -14,6 +14,9 @@ namespace Gunpost.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBody(Entity entity, int id)
 {
+    /// <summary>Friction of colliders without a rigidbody; the simulation's own default.</summary>
+    internal const float StaticFriction = 0.2f;
+
     private readonly List<RigidBodyShape> builtShapes = [];
 
     public Entity Entity { get; } = entity;
@@ -166,6 +169,8 @@ internal sealed class PhysicsBody(Entity entity, int id)
         }
 
         Motion = motion;
+        Body.Friction = rb?.Friction ?? StaticFriction;
+        Body.Restitution = rb?.Restitution ?? 0f;
         if (rb == null)
         {
             return;

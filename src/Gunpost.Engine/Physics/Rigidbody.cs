@@ -18,6 +18,8 @@ public sealed class Rigidbody : Component
     private bool continuousCollision;
     private float drag;
     private float angularDrag = 0.05f;
+    private float friction = PhysicsBody.StaticFriction;
+    private float restitution;
     private Vector3 velocity;
     private Vector3 angularVelocity;
 
@@ -80,6 +82,33 @@ public sealed class Rigidbody : Component
     {
         get => angularDrag;
         set => SetSetting(ref angularDrag, NonNegative(value));
+    }
+
+    /// <summary>
+    /// Resistance to sliding, 0 (ice) and up. A contact takes the larger value of its two sides;
+    /// colliders without a body count as 0.2.
+    /// </summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = NonNegative(value);
+            Body?.ApplySettings(Clock.FixedDeltaTime);
+        }
+    }
+
+    /// <summary>Bounciness, 0 (none) to 1 (keeps all its speed). A contact takes the larger value of its two sides.</summary>
+    public float Restitution
+    {
+        get => restitution;
+        set
+        {
+            restitution = float.IsFinite(value) && value is >= 0 and <= 1
+                ? value
+                : throw new ArgumentOutOfRangeException(nameof(value), value, "Restitution must be 0..1.");
+            Body?.ApplySettings(Clock.FixedDeltaTime);
+        }
     }
 
     /// <summary>World-space velocity in units per second.</summary>

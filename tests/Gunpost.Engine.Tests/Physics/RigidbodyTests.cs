@@ -55,6 +55,66 @@ public sealed class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(0f, 3.6f, 4.5f)]
+    [InlineData(0.2f, 3.6f, 4.5f)]
+    [InlineData(1f, 0.5f, 1.1f)]
+    public void A_box_pushed_along_the_ground_slides_by_the_larger_friction_of_the_two(float friction, float minDistance, float maxDistance)
+    {
+        // 4 m/s against friction f on the ground's 0.2 stops after 16 / (2 * 9.81 * max(f, 0.2)) m.
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var box = scene.Box("Box", new Vector3(-8, 0.5f, 0), Vector3.One);
+        var rb = scene.Body(box);
+        rb.Friction = friction;
+        scene.Seconds(0.2);
+        rb.Velocity = new Vector3(4, 0, 0);
+
+        scene.Seconds(2.0);
+
+        Assert.InRange(box.Transform.Position.X + 8, minDistance, maxDistance);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0.1f)]
+    [InlineData(0.8f, 2.6f, 3.6f)]
+    public void A_dropped_ball_bounces_back_up_by_its_restitution(float restitution, float minRebound, float maxRebound)
+    {
+        // From 5 m a bounce keeps restitution squared of the height: 3.2 m at 0.8.
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var ball = scene.Ball("Ball", new Vector3(0, 5.5f, 0));
+        scene.Body(ball).Restitution = restitution;
+        Assert.True(scene.Host.StepUntil(() => ball.Transform.Position.Y < 0.6f, 120), "the ball did not fall");
+
+        var highest = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            scene.Host.Step();
+            highest = MathF.Max(highest, ball.Transform.Position.Y - 0.5f);
+        }
+
+        Assert.InRange(highest, minRebound, maxRebound);
+    }
+
+    [Theory]
+    [InlineData(-0.1f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(0.5f, 1.1f)]
+    [InlineData(0.5f, -0.1f)]
+    public void Friction_below_0_and_restitution_outside_0_to_1_are_refused(float friction, float restitution)
+    {
+        using var scene = new PhysicsScene();
+        var rb = scene.Body(scene.Ball("Ball", Vector3.Zero));
+
+        Assert.ThrowsAny<ArgumentOutOfRangeException>(() =>
+        {
+            rb.Friction = friction;
+            rb.Restitution = restitution;
+        });
+    }
+
+    [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
     public void Kinematic_and_weightless_bodies_are_not_moved_by_gravity(bool kinematic, bool useGravity)
