@@ -11,16 +11,17 @@ internal static class GunpostCommand
         var headless = new Option<bool>("--headless") { Description = "Run without a window on a manual clock (1/60 s a frame)." };
         var frames = Whole("--frames", "Quit after N frames (0: play until closed).", 0, 0, int.MaxValue);
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file before quitting." };
-        var scene = new Option<string?>("--scene") { Description = "Start in the scene of this name instead of the first one." };
+        var scene = new Option<string?>("--scene") { Description = "After start-up, open the scene of this name instead of build scene 1." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and the log (default: $XDG_DATA_HOME/gunpost or ~/.local/share/gunpost)." };
         var width = Whole("--width", "Window width in pixels.", 1280, 64, 16384);
         var height = Whole("--height", "Window height in pixels.", 720, 64, 16384);
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen with a borderless window." };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (default: from the clock)." };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "In the window too, advance game time by exactly 1/60 s a frame, so a run plays the same on any machine." };
 
         var root = new RootCommand("Gunpost: a 3D arcade shooter.")
         {
-            headless, frames, screenshot, scene, dataDir, width, height, fullscreen, seed,
+            headless, frames, screenshot, scene, dataDir, width, height, fullscreen, seed, fixedStep,
         };
         root.SetAction(result => Launcher.Run(new LaunchOptions
         {
@@ -33,6 +34,7 @@ internal static class GunpostCommand
             Height = result.GetValue(height),
             FullScreen = result.GetValue(fullscreen),
             Seed = result.GetValue(seed),
+            FixedStep = result.GetValue(fixedStep),
         }));
         return root;
     }

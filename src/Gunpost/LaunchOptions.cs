@@ -21,4 +21,7 @@ internal sealed record LaunchOptions
     public bool FullScreen { get; init; }
 
     public int? Seed { get; init; }
+
+    /// <summary>Game time moves 1/60 s a frame whatever the wall clock says: windowed runs become repeatable.</summary>
+    public bool FixedStep { get; init; }
 }

@@ -64,7 +64,8 @@ internal static class Launcher
                 FullScreen = options.FullScreen,
                 TargetFrameRate = 60,
             });
-            return new GameHost(runtime, window, new RealClockSource(), host).Run();
+            IClockSource clock = options.FixedStep ? new ManualClock() : new RealClockSource();
+            return new GameHost(runtime, window, clock, host).Run();
         }
         catch (Exception e)
         {

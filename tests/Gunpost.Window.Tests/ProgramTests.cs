@@ -20,7 +20,7 @@ public sealed class ProgramTests : IDisposable
     public void Window_run_draws_the_lit_demo_scene_and_its_overlay()
     {
         var shot = Path.Combine(temp, "shot.png");
-        var run = ProgramRun.Start(["--frames", "120", "--screenshot", shot, "--data-dir", temp], underXvfb: true);
+        var run = ProgramRun.Start(["--frames", "120", "--fixed-step", "--seed", "7", "--screenshot", shot, "--data-dir", temp], underXvfb: true);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Frames: 120", run.StandardOutput, StringComparison.Ordinal);

@@ -12,7 +12,7 @@ public sealed class UiScreenTests : IDisposable
     public void Both_ui_layers_are_drawn_with_cyrillic_and_greek_text()
     {
         var shot = Path.Combine(temp, "ui.png");
-        var run = ProgramRun.Start(["--scene", "UiTest", "--frames", "90", "--screenshot", shot, "--data-dir", temp], underXvfb: true);
+        var run = ProgramRun.Start(["--scene", "UiTest", "--frames", "90", "--fixed-step", "--screenshot", shot, "--data-dir", temp], underXvfb: true);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("Error:", run.StandardError, StringComparison.Ordinal);
