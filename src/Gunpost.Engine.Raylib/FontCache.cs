@@ -28,12 +28,18 @@ internal sealed class FontCache : IDisposable
 
     private readonly Dictionary<int, Font> fonts = [];
     private readonly Log log;
+    /// <summary>Drawn in place of a character the font was not loaded with.</summary>
+    private const char MissingGlyph = '\u25A1';
+
     private readonly int[] codepoints = BuildCodepoints();
+    private readonly HashSet<int> known;
+    private readonly Dictionary<string, string> boxed = new(StringComparer.Ordinal);
     private string? path;
 
     public FontCache(Log log)
     {
         this.log = log;
+        known = [.. codepoints];
         path = FindFontFile();
         if (path == null)
         {
@@ -52,7 +58,7 @@ internal sealed class FontCache : IDisposable
         }
 
         var font = Get(fontSize);
-        return Rl.MeasureTextEx(font, text, fontSize, Spacing(fontSize));
+        return Rl.MeasureTextEx(font, Boxed(text), fontSize, Spacing(fontSize));
     }
 
     public void Draw(string text, Vector2 position, float fontSize, Raylib_cs.Color color)
@@ -62,7 +68,66 @@ internal sealed class FontCache : IDisposable
             return;
         }
 
-        Rl.DrawTextEx(Get(fontSize), text, position, fontSize, Spacing(fontSize), color);
+        Rl.DrawTextEx(Get(fontSize), Boxed(text), position, fontSize, Spacing(fontSize), color);
+    }
+
+    /// <summary>
+    /// The text with every character outside the loaded set shown as a box, so a missing glyph is
+    /// plainly missing rather than a stray '?'. Cached per text, so a steady frame allocates nothing.
+    /// </summary>
+    private string Boxed(string text)
+    {
+        if (path == null)
+        {
+            return text;
+        }
+
+        if (boxed.TryGetValue(text, out var cached))
+        {
+            return cached;
+        }
+
+        var allKnown = true;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value != '\n' && !known.Contains(rune.Value))
+            {
+                allKnown = false;
+                break;
+            }
+        }
+
+        string result;
+        if (allKnown)
+        {
+            result = text;
+        }
+        else
+        {
+            var builder = new System.Text.StringBuilder(text.Length);
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (rune.Value == '\n' || known.Contains(rune.Value))
+                {
+                    builder.Append(rune.ToString());
+                }
+                else
+                {
+                    builder.Append(MissingGlyph);
+                }
+            }
+
+            result = builder.ToString();
+        }
+
+        // Texts that change every frame (counters) must not grow the cache without end.
+        if (boxed.Count > 4096)
+        {
+            boxed.Clear();
+        }
+
+        boxed[text] = result;
+        return result;
     }
 
     public void Dispose()
@@ -165,6 +230,7 @@ internal sealed class FontCache : IDisposable
         AddRange(list, 0x2030, 0x203A); // per mille, angle quotes
         AddRange(list, 0x2190, 0x2193); // arrows
         list.Add(0x20AC);               // euro
+        list.Add(MissingGlyph);
         list.Add(0x2122);               // trade mark
         return [.. list];
     }

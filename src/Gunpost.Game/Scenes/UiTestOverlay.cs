@@ -32,6 +32,7 @@ public sealed class UiTestOverlay : Component
     {
         var layout = Gui.Layout;
         layout.Label("Immediate-mode overlay: Привет, мир! Καλημέρα!");
+        layout.Label("Outside the font, shown as boxes: 한국어");
         layout.BeginHorizontal();
         if (layout.Button("Нажми меня"))
         {
