@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace Gunpost.Engine.Raylib;
@@ -10,9 +11,13 @@ public static partial class DisplayProbe
 {
     private const string X11 = "libX11.so.6";
 
-    /// <summary>True when a connection to the X display opens; otherwise <paramref name="problem"/> says why not.</summary>
-    public static bool TryOpen(out string problem)
+    /// <summary>
+    /// True when a connection to the X display opens; <paramref name="connection"/> is then open
+    /// until disposed. Otherwise <paramref name="problem"/> says why not.
+    /// </summary>
+    public static bool TryOpen([NotNullWhen(true)] out DisplayConnection? connection, out string problem)
     {
+        connection = null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
@@ -42,10 +47,12 @@ public static partial class DisplayProbe
             return false;
         }
 
-        _ = XCloseDisplay(handle);
+        connection = new DisplayConnection(handle);
         problem = string.Empty;
         return true;
     }
+
+    internal static void Close(IntPtr handle) => _ = XCloseDisplay(handle);
 
     [LibraryImport(X11)]
     private static partial IntPtr XOpenDisplay(IntPtr name);

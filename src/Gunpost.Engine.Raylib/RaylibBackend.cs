@@ -47,7 +47,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
             throw new InvalidOperationException("The window is already open.");
         }
 
-        if (!DisplayProbe.TryOpen(out var problem))
+        if (!DisplayProbe.TryOpen(out var display, out var problem))
         {
             throw new InvalidOperationException($"Cannot open a window: {problem}.");
         }
@@ -57,7 +57,13 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         // raylib prints to stdout on its own; only its errors are worth a line there.
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Rl.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
+        // The probe's connection stays open until the window has its own: raylib goes on after a
+        // refused connection and crashes, and a server whose last client left may be resetting.
+        using (display)
+        {
+            Rl.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
+        }
+
         if (!Rl.IsWindowReady())
         {
             throw new InvalidOperationException($"The {Options.Width}x{Options.Height} window did not open.");

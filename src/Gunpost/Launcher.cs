@@ -14,11 +14,16 @@ internal static class Launcher
 
     public static int Run(LaunchOptions options)
     {
-        if (!options.Headless && !DisplayProbe.TryOpen(out var problem))
+        DisplayConnection? display = null;
+        if (!options.Headless && !DisplayProbe.TryOpen(out display, out var problem))
         {
             Console.Error.WriteLine($"Gunpost: cannot open a window: {problem}; run it under \"xvfb-run -a\" or pass --headless.");
             return UsageError;
         }
+
+        // Held for the whole run, so the X server never sees its last client leave and reset
+        // between this check and the window's own connection.
+        using var heldDisplay = display;
 
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
         using var runtime = new Runtime(new RuntimeOptions
