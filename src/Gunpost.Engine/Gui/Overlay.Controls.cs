@@ -213,8 +213,16 @@ public sealed partial class Overlay
 
         if (!string.IsNullOrEmpty(title) && IsDraw)
         {
-            var titleArea = new RectF(outerRect.X + style.Padding.Left * Scale, outerRect.Y, MathF.Max(0, outerRect.Width - style.Padding.Horizontal * Scale), style.Padding.Top * Scale);
-            DrawText(titleArea, style, FontSizeOf(style), state.TextColor, title);
+            // The title sits in the middle of the band the top padding leaves, clear of the frame.
+            var fontSize = FontSizeOf(style);
+            var band = style.Padding.Top * Scale;
+            var lineHeight = text.LineHeight(fontSize) * Scale;
+            var titleArea = new RectF(
+                outerRect.X + style.Padding.Left * Scale,
+                outerRect.Y + MathF.Max(0, (band - lineHeight) / 2),
+                MathF.Max(0, outerRect.Width - style.Padding.Horizontal * Scale),
+                MathF.Min(band, lineHeight));
+            DrawText(titleArea, style, fontSize, state.TextColor, title);
         }
 
         PushClip(outerRect);
