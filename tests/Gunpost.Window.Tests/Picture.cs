@@ -61,4 +61,23 @@ internal sealed class Picture
 
         return (count, count == 0 ? double.NaN : sumX / count);
     }
+
+    /// <summary>The rightmost column of the region holding a matching pixel, or -1.</summary>
+    public int RightmostColumn(Func<(byte R, byte G, byte B), bool> match, int left = 0, int top = 0, int width = -1, int height = -1)
+    {
+        width = width < 0 ? Width - left : width;
+        height = height < 0 ? Height - top : height;
+        for (var x = left + width - 1; x >= left; x--)
+        {
+            for (var y = top; y < top + height; y++)
+            {
+                if (match(this[x, y]))
+                {
+                    return x;
+                }
+            }
+        }
+
+        return -1;
+    }
 }

@@ -60,8 +60,8 @@ public sealed class ProgramTests : IDisposable
         var text = picture.Find(IsWhite, width: 500, height: 60);
         Assert.True(text.Count > 300, $"white title pixels: {text.Count}");
         Assert.True(picture.Find(IsStatus, width: 700, top: 80, height: Below - 80).Count > 100, "no status line");
-        var textRight = RightmostColumn(picture, IsText);
-        var bandRight = RightmostColumn(picture, p => p.R < 90 && p.G < 100 && p.B < 120);
+        var textRight = picture.RightmostColumn(IsText, width: 900, height: Below);
+        var bandRight = picture.RightmostColumn(p => p.R < 90 && p.G < 100 && p.B < 120, width: 900, height: Below);
         Assert.InRange(bandRight - textRight, 1, 20);
 
         // The crosshair's white lines in the middle of the screen.
@@ -156,21 +156,4 @@ public sealed class ProgramTests : IDisposable
 
     private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
-
-    /// <summary>The rightmost column in the title area (the rows above <see cref="Below"/>, left 900 columns) holding a matching pixel.</summary>
-    private static int RightmostColumn(Picture picture, Func<(byte R, byte G, byte B), bool> match)
-    {
-        for (var x = 899; x >= 0; x--)
-        {
-            for (var y = 0; y < Below; y++)
-            {
-                if (match(picture[x, y]))
-                {
-                    return x;
-                }
-            }
-        }
-
-        return -1;
-    }
 }

@@ -21,7 +21,7 @@ public sealed class UiScreenTests : IDisposable
         // The progress bar at 60 %: its green fill stops at about 0.6 of the bar's inner width.
         var fill = picture.Find(p => p.G > 150 && p.R < 120 && p.B < 140, left: 60, top: 220, width: 520, height: 50);
         Assert.True(fill.Count > 3000, $"green fill pixels: {fill.Count}");
-        var fillRight = Rightmost(picture, p => p.G > 150 && p.R < 120 && p.B < 140, 60, 220, 520, 50);
+        var fillRight = picture.RightmostColumn(p => p.G > 150 && p.R < 120 && p.B < 140, 60, 220, 520, 50);
         Assert.InRange(fillRight, 82 + (int)(0.55 * 476), 82 + (int)(0.65 * 476));
 
         // The widget label's yellow title ("Привет, мир") and the orange play button.
@@ -38,20 +38,4 @@ public sealed class UiScreenTests : IDisposable
     }
 
     private static bool IsLight((byte R, byte G, byte B) p) => p.R > 180 && p.G > 180 && p.B > 180;
-
-    private static int Rightmost(Picture picture, Func<(byte R, byte G, byte B), bool> match, int left, int top, int width, int height)
-    {
-        for (var x = left + width - 1; x >= left; x--)
-        {
-            for (var y = top; y < top + height; y++)
-            {
-                if (match(picture[x, y]))
-                {
-                    return x;
-                }
-            }
-        }
-
-        return -1;
-    }
 }
