@@ -14,6 +14,7 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
     private readonly List<Entity> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
     private readonly FrameHookCache hookCache = new();
+    private bool liveHasDestroyed;
 
     public int LiveCount => live.Count;
 
@@ -267,7 +268,12 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
             }
         }
 
-        live.RemoveAll(static c => c.IsDestroyed);
+        // Most frames destroy nothing; only then is the live list worth a pass.
+        if (liveHasDestroyed)
+        {
+            live.RemoveAll(static c => c.IsDestroyed);
+            liveHasDestroyed = false;
+        }
     }
 
     /// <summary>Destroys an entity and its children at once (used by scene unloading and the flush).</summary>
@@ -306,6 +312,7 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
         runtime.Scheduler.StopAll(c);
         c.Entity.RemoveMessageHandlers(c);
         c.IsDestroyed = true;
+        liveHasDestroyed = true;
         if (c.Created)
         {
             try
