@@ -12,6 +12,10 @@ public sealed class SceneLoadOperation
 
     public bool IsDone { get; internal set; }
 
+    internal int BuildIndex { get; set; }
+
+    internal int FramesLoading { get; set; }
+
     /// <summary>While false, loading stops at 0.9 and the scene is not switched.</summary>
     public bool AllowSceneActivation { get; set; } = true;
 

@@ -109,8 +109,8 @@ public sealed class Scenes
 
         if (operation != null)
         {
+            operation.BuildIndex = index;
             background.Add(operation);
-            pendingBackground[operation] = (index, 0);
             return true;
         }
 
@@ -118,23 +118,18 @@ public sealed class Scenes
         return true;
     }
 
-    private readonly Dictionary<SceneLoadOperation, (int Index, int Frames)> pendingBackground = [];
-
     /// <summary>Called at the end of a frame: advances background loads and carries out a switch.</summary>
     internal void EndOfFrame()
     {
         for (var i = 0; i < background.Count; i++)
         {
             var op = background[i];
-            var (index, frames) = pendingBackground[op];
-            frames++;
-            pendingBackground[op] = (index, frames);
-            op.Progress = Math.Min(0.9f, 0.9f * frames / BackgroundLoadFrames);
-            if (frames >= BackgroundLoadFrames && op.AllowSceneActivation && pending == null)
+            op.FramesLoading++;
+            op.Progress = Math.Min(0.9f, 0.9f * op.FramesLoading / BackgroundLoadFrames);
+            if (op.FramesLoading >= BackgroundLoadFrames && op.AllowSceneActivation && pending == null)
             {
-                pending = (index, op);
+                pending = (op.BuildIndex, op);
                 background.RemoveAt(i);
-                pendingBackground.Remove(op);
                 i--;
             }
         }
