@@ -56,21 +56,17 @@ internal static class Launcher
             runtime.Scenes.Load(0);
 
             var host = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, TargetFrameRate = 60 };
-            if (options.Headless)
-            {
-                using var none = new NullBackend();
-                return new GameHost(runtime, none, new ManualClock(), host).Run();
-            }
-
-            using var window = new RaylibBackend(new RaylibBackendOptions
-            {
-                Width = options.Width,
-                Height = options.Height,
-                FullScreen = options.FullScreen,
-                TargetFrameRate = 60,
-            });
-            IClockSource clock = options.FixedStep ? new ManualClock() : new RealClockSource();
-            return new GameHost(runtime, window, clock, host).Run();
+            using IPlatformBackend backend = options.Headless
+                ? new NullBackend()
+                : new RaylibBackend(new RaylibBackendOptions
+                {
+                    Width = options.Width,
+                    Height = options.Height,
+                    FullScreen = options.FullScreen,
+                    TargetFrameRate = 60,
+                });
+            IClockSource clock = options.Headless || options.FixedStep ? new ManualClock() : new RealClockSource();
+            return new GameHost(runtime, backend, clock, host).Run();
         }
         catch (Exception e)
         {

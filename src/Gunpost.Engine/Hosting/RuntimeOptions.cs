@@ -2,12 +2,15 @@ namespace Gunpost.Engine.Hosting;
 
 public sealed record RuntimeOptions
 {
+    public const int DefaultSeed = 1;
+
     /// <summary>Settings and log file folder; null keeps settings in memory and writes no log file.</summary>
     public string? DataDirectory { get; init; }
 
     public string BundledDirectory { get; init; } = Storage.BundledFiles.DefaultDirectory;
 
-    public int Seed { get; init; } = Environment.TickCount;
+    /// <summary>Seed of <see cref="Runtime.Random"/>; a fixed default, so that no run depends on the clock unless asked to.</summary>
+    public int Seed { get; init; } = DefaultSeed;
 
     public bool IsDevelopmentBuild { get; init; }
 
