@@ -407,6 +407,16 @@ public sealed class Runtime : IDisposable
         Lifecycle.Broadcast(c => c.OnFocusChanged(focused));
     }
 
+    /// <summary>Fog, ambient light, ground, gravity and layer rules back to their defaults, before a scene is built.</summary>
+    internal void ResetSceneSettings()
+    {
+        Rendering.Settings.Reset();
+        foreach (var s in systems)
+        {
+            s.OnSceneReset();
+        }
+    }
+
     internal void EntityDestroyed(Entity entity)
     {
         if (byName.TryGetValue(entity.Name, out var list))

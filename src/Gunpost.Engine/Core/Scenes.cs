@@ -160,6 +160,7 @@ public sealed class Scenes
 
         var (name, builder) = registered[index];
         Active = new Scene(name, index);
+        runtime.ResetSceneSettings();
         try
         {
             builder(runtime, Active);

@@ -20,6 +20,14 @@ public abstract class EngineSystem
     {
     }
 
+    /// <summary>
+    /// Before a new scene is built, once the old one is gone: put back what a scene sets (its
+    /// ground, gravity, layer rules), so that nothing of one scene leaks into the next.
+    /// </summary>
+    protected internal virtual void OnSceneReset()
+    {
+    }
+
     /// <summary>After a scene switch, once the new scene is built.</summary>
     protected internal virtual void OnSceneLoaded()
     {
