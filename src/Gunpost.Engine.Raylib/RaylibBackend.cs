@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
+using Gunpost.Engine.Platform;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Storage;
 using Raylib_cs;

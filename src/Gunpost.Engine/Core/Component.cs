@@ -1,10 +1,10 @@
 using System.Collections;
 using Gunpost.Engine.Audio;
 using Gunpost.Engine.Gui;
-using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
 using Gunpost.Engine.Logging;
 using Gunpost.Engine.Physics;
+using Gunpost.Engine.Platform;
 using Gunpost.Engine.Storage;
 using Gunpost.Engine.Time;
 

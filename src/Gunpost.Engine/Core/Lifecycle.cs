@@ -298,7 +298,7 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
         entity.IsDestroying = true;
         entity.Transform.SetParent(null, keepWorld: false);
         entity.Scene?.RemoveRoot(entity);
-        runtime.EntityDestroyed(entity);
+        runtime.Entities.Destroyed(entity);
     }
 
     private void DestroyComponent(Component c)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Gunpost.Engine.Core;
-using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Systems;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;

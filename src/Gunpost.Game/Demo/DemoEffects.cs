@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gunpost.Engine;
-using Gunpost.Engine.Animation;
 using Gunpost.Engine.Core;
+using Gunpost.Engine.Curves;
 using Gunpost.Engine.Particles;
 using Gunpost.Engine.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Platform;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Widgets;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gunpost.Engine;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Logging;

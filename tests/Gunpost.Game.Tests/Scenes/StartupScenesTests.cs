@@ -1,4 +1,5 @@
 using CustomCode;
+using Gunpost.Engine;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Logging;
 using Gunpost.Engine.Storage;

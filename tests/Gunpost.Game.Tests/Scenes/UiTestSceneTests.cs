@@ -1,3 +1,4 @@
+using Gunpost.Engine;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Logging;
 using Gunpost.Engine.Rendering;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gunpost.Engine.Animation;
+namespace Gunpost.Engine.Curves;
 
 /// <summary>Keys of up to four components and the segment search and Hermite maths that every curve shares.</summary>
 internal sealed class CurveData

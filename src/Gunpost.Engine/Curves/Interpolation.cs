@@ -1,4 +1,4 @@
-namespace Gunpost.Engine.Animation;
+namespace Gunpost.Engine.Curves;
 
 /// <summary>How a curve moves between its keys.</summary>
 public enum Interpolation

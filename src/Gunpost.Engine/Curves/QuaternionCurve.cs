@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gunpost.Engine.Animation;
+namespace Gunpost.Engine.Curves;
 
 /// <summary>
 /// A rotation over time. Linear keys turn along the shortest arc (slerp); smooth keys follow a

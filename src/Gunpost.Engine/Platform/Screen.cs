@@ -1,4 +1,4 @@
-namespace Gunpost.Engine.Hosting;
+namespace Gunpost.Engine.Platform;
 
 /// <summary>Size of the drawing surface in pixels, its orientation and DPI.</summary>
 public sealed class Screen

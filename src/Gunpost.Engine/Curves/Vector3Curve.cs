@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gunpost.Engine.Animation;
+namespace Gunpost.Engine.Curves;
 
 /// <summary>A position, scale or set of Euler angles over time. Keys in time order; outside them the end values hold.</summary>
 public sealed class Vector3Curve

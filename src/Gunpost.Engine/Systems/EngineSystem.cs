@@ -1,4 +1,4 @@
-namespace Gunpost.Engine.Hosting;
+namespace Gunpost.Engine.Systems;
 
 /// <summary>
 /// A subsystem the runtime steps each frame (physics, animation, particles, audio...). Hooks run

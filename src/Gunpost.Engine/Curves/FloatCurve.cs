@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gunpost.Engine.Animation;
+namespace Gunpost.Engine.Curves;
 
 /// <summary>A number over time (seconds, or 0..1 of a particle's life). Keys in time order; outside them the end values hold.</summary>
 public sealed class FloatCurve

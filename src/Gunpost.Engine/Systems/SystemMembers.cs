@@ -1,4 +1,4 @@
-namespace Gunpost.Engine.Hosting;
+namespace Gunpost.Engine.Systems;
 
 /// <summary>
 /// The members an engine system steps. A member disabled while the system steps stays in the list,

@@ -1,4 +1,4 @@
-namespace Gunpost.Engine.Hosting;
+namespace Gunpost.Engine.Systems;
 
 /// <summary>A component that an engine system steps while it is enabled.</summary>
 internal interface ISystemMember

@@ -1,4 +1,4 @@
-namespace Gunpost.Engine.Hosting;
+namespace Gunpost.Engine.Platform;
 
 /// <summary>Application information and the quit request.</summary>
 public sealed class AppInfo

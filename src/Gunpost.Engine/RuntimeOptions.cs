@@ -1,4 +1,4 @@
-namespace Gunpost.Engine.Hosting;
+namespace Gunpost.Engine;
 
 public sealed record RuntimeOptions
 {
