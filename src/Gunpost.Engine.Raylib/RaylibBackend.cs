@@ -10,9 +10,10 @@ using Rl = Raylib_cs.Raylib;
 namespace Gunpost.Engine.Raylib;
 
 /// <summary>
-/// The desktop window: opens it, reads input into the runtime, draws the gathered 3D items
-/// and then the 2D canvas, paces frames, and saves screenshots. Everything here runs on the
-/// thread that attached it, which owns the GL context.
+/// The desktop window: opens it, reports its input, size and focus into the input snapshot, draws
+/// the gathered 3D items and then the 2D canvas, paces frames, and saves screenshots. Its sound
+/// device and text measurer go back to the host, which installs them. Everything here runs on
+/// the thread that attached it, which owns the GL context.
 /// </summary>
 public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatformBackend
 {
@@ -26,7 +27,6 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
     private TextureCache? textures;
     private RaylibAudioDevice? audio;
     private bool windowOpen;
-    private bool focused = true;
     private long nextDeadline;
     private long presented;
 
@@ -40,7 +40,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
     /// <summary>The sound device, once attached.</summary>
     public RaylibAudioDevice? Audio => audio;
 
-    public void Attach(Runtime runtime)
+    public PlatformServices Attach(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         if (windowOpen)
@@ -85,16 +85,14 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         fonts = new FontCache(runtime.Log);
         textures = new TextureCache();
         canvas = new CanvasRenderer(fonts, textures);
-        runtime.Rendering.Canvas.TextMeasurer = new RaylibTextMeasurer(fonts);
-        SyncScreen();
         var windowMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        // The runtime's audio system owns the device from here and closes it at shutdown.
+        // The runtime's audio system owns the device once the host installs it, and closes it.
         audio = new RaylibAudioDevice(runtime.Log);
-        runtime.Audio.UseDevice(audio);
         var audioMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds - windowMs;
         runtime.Log.Info(string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
-            $"Window {runtime.Screen.Width}x{runtime.Screen.Height} open in {windowMs:F0} ms, audio {(audio.IsAudible ? "ready" : "silent")} in {audioMs:F0} ms; font {fonts.FontFile ?? "built-in"}."));
+            $"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}{(Options.FullScreen ? " (full screen)" : string.Empty)} open in {windowMs:F0} ms, audio {(audio.IsAudible ? "ready" : "silent")} in {audioMs:F0} ms; font {fonts.FontFile ?? "built-in"}."));
+        return new PlatformServices { Audio = audio, TextMeasurer = new RaylibTextMeasurer(fonts) };
     }
 
     public void Poll(InputState input, long frame)
@@ -106,14 +104,15 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
             return;
         }
 
-        SyncScreen();
-        var nowFocused = Rl.IsWindowFocused();
-        if (nowFocused != focused)
+        // A full-screen switch the game asked for is carried out before the size is read.
+        if (runtime.Screen.FullScreen != Rl.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
-            focused = nowFocused;
-            runtime.SetFocused(nowFocused);
+            Rl.ToggleBorderlessWindowed();
         }
 
+        input.SetWindowSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        input.SetWindowFocused(Rl.IsWindowFocused());
+        input.SetWindowMinimized(Rl.IsWindowMinimized());
         reader.Read(input);
     }
 
@@ -142,12 +141,12 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         Pace();
     }
 
-    public bool SaveScreenshot(string path)
+    public string? SaveScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (!windowOpen || runtime == null)
         {
-            return false;
+            return "the window is not open";
         }
 
         // After a present the back buffer's content is undefined: draw the last frame again and
@@ -168,8 +167,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
 
             if (data == null || size <= 0)
             {
-                runtime.Log.Error($"Screenshot {path}: the {image.Width}x{image.Height} picture could not be encoded as PNG.");
-                return false;
+                return $"the {image.Width}x{image.Height} picture could not be encoded as PNG";
             }
 
             png = new ReadOnlySpan<byte>(data, size).ToArray();
@@ -187,25 +185,19 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            runtime.Log.Error($"Screenshot {path} could not be written: {e.Message}");
-            return false;
+            return e.Message;
         }
 
-        runtime.Log.Info($"Screenshot saved to {path}.");
-        return true;
+        return null;
     }
+
+    public string FrameSummary() => stats.Summary();
 
     public void Dispose()
     {
         if (!windowOpen)
         {
             return;
-        }
-
-        runtime?.Log.Info(stats.Summary());
-        if (runtime != null && runtime.Rendering.Canvas.TextMeasurer is RaylibTextMeasurer)
-        {
-            runtime.Rendering.Canvas.TextMeasurer = new ApproximateTextMeasurer();
         }
 
         scene?.Dispose();
@@ -247,15 +239,6 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         {
             runtime!.Log.Error($"Drawing the {pass} pass failed: {e.Message}");
             runtime.Log.Exception(e);
-        }
-    }
-
-    private void SyncScreen()
-    {
-        runtime!.Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        if (runtime.Screen.FullScreen != Rl.IsWindowState(ConfigFlags.BorderlessWindowMode))
-        {
-            Rl.ToggleBorderlessWindowed();
         }
     }
 

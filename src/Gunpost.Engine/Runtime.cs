@@ -194,7 +194,8 @@ public sealed class Runtime : IDisposable
         Entities.Clone(template, position, rotation, parent);
 
     /// <summary>
-    /// Runs one frame of <paramref name="realDelta"/> real seconds: input, messages, starts,
+    /// Runs one frame of <paramref name="realDelta"/> real seconds: input, what the platform reported
+    /// (size, focus, pause), messages, starts,
     /// physics steps, updates, sequences, late updates, destruction and scene switches, then
     /// gathers what to draw, draws the widgets and runs the overlay's layout and draw passes.
     /// </summary>
@@ -210,6 +211,7 @@ public sealed class Runtime : IDisposable
         }
 
         Input.EndPoll();
+        DispatchPlatformChanges();
 
         // The pointer goes to what the player saw last frame: the overlay first, then the widgets.
         Widgets.HandlePointer(Gui.ClaimPointer());
@@ -266,27 +268,44 @@ public sealed class Runtime : IDisposable
         Gui.EndPass();
     }
 
-    /// <summary>Pause and focus changes from the platform, passed to every component.</summary>
-    public void SetPaused(bool paused)
+    /// <summary>
+    /// The frame's platform point: acts on what the backend reported in the input snapshot. A new
+    /// window size first, then focus and pause, in the order an app leaves (focus, then pause) or
+    /// comes back (pause, then focus). Each raises its runtime event, then every component's hook.
+    /// </summary>
+    private void DispatchPlatformChanges()
     {
-        if (App.IsPaused == paused)
+        if (Input.WindowSize is { } size && Screen.SetSize(size.Width, size.Height))
         {
-            return;
+            Lifecycle.Broadcast(Screen, static (c, screen) => c.OnScreenResized(screen.Width, screen.Height));
         }
 
-        App.IsPaused = paused;
-        Lifecycle.Broadcast(c => c.OnAppPaused(paused));
+        if (Input.WindowFocused)
+        {
+            SetPaused(Input.WindowMinimized);
+            SetFocused(true);
+        }
+        else
+        {
+            SetFocused(false);
+            SetPaused(Input.WindowMinimized);
+        }
     }
 
-    public void SetFocused(bool focused)
+    private void SetPaused(bool paused)
     {
-        if (App.IsFocused == focused)
+        if (App.SetPaused(paused))
         {
-            return;
+            Lifecycle.Broadcast(paused, static (c, p) => c.OnAppPaused(p));
         }
+    }
 
-        App.IsFocused = focused;
-        Lifecycle.Broadcast(c => c.OnFocusChanged(focused));
+    private void SetFocused(bool focused)
+    {
+        if (App.SetFocused(focused))
+        {
+            Lifecycle.Broadcast(focused, static (c, f) => c.OnFocusChanged(f));
+        }
     }
 
     /// <summary>Fog, ambient light, ground, gravity and layer rules back to their defaults, before a scene is built.</summary>

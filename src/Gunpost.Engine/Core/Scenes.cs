@@ -172,6 +172,6 @@ public sealed class Scenes
         }
 
         SceneLoaded?.Invoke(Active);
-        runtime.Lifecycle.Broadcast(c => c.OnSceneLoaded(Active));
+        runtime.Lifecycle.Broadcast(Active, static (c, scene) => c.OnSceneLoaded(scene));
     }
 }

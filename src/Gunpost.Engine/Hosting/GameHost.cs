@@ -1,3 +1,5 @@
+using Gunpost.Engine.Audio;
+using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Time;
 
 namespace Gunpost.Engine.Hosting;
@@ -14,6 +16,8 @@ public sealed class GameHost
     private double last;
     private bool started;
     private bool finished;
+    private int exitCode;
+    private PlatformServices installed = PlatformServices.None;
     private volatile bool stopAsked;
     private volatile int stopCode;
 
@@ -34,7 +38,10 @@ public sealed class GameHost
         Runtime.App.QuitRequested || Backend.CloseRequested ||
         (options.MaxFrames > 0 && Runtime.Clock.FrameCount >= options.MaxFrames);
 
-    /// <summary>Attaches the backend and starts taking its input; the first <see cref="Step"/> does it when nobody has.</summary>
+    /// <summary>
+    /// Attaches the backend, installs the services it brings (sound device, text measurer) and starts
+    /// taking its input; the first <see cref="Step"/> does it when nobody has.
+    /// </summary>
     public void Start()
     {
         if (started)
@@ -43,8 +50,18 @@ public sealed class GameHost
         }
 
         started = true;
+        installed = Backend.Attach(Runtime) ?? PlatformServices.None;
+        if (installed.Audio != null)
+        {
+            Runtime.Audio.UseDevice(installed.Audio);
+        }
+
+        if (installed.TextMeasurer != null)
+        {
+            Runtime.Rendering.Canvas.TextMeasurer = installed.TextMeasurer;
+        }
+
         Runtime.AddInputSource(Backend);
-        Backend.Attach(Runtime);
         last = clock.Now;
     }
 
@@ -98,22 +115,51 @@ public sealed class GameHost
         return Finish();
     }
 
-    /// <summary>Saves the screenshot if one was asked for and stops taking the backend's input. Returns the exit code.</summary>
+    /// <summary>
+    /// Saves the screenshot if one was asked for, logs the frame summary, stops taking the backend's
+    /// input and takes its services back out of the runtime, so that the backend can close. Returns
+    /// the exit code: the game's, or 1 when the screenshot it was asked for could not be saved.
+    /// </summary>
     public int Finish()
     {
         if (finished)
         {
-            return Runtime.App.ExitCode;
+            return exitCode;
         }
 
         finished = true;
-        Runtime.RemoveInputSource(Backend);
-        if (options.ScreenshotPath != null && started && !Backend.SaveScreenshot(options.ScreenshotPath))
+        exitCode = Runtime.App.ExitCode;
+        if (!started)
         {
-            Runtime.Log.Error($"Screenshot {options.ScreenshotPath} could not be saved.");
-            return Runtime.App.QuitRequested ? Runtime.App.ExitCode : 1;
+            return exitCode;
         }
 
-        return Runtime.App.ExitCode;
+        Runtime.RemoveInputSource(Backend);
+        if (options.ScreenshotPath is { } path)
+        {
+            if (Backend.SaveScreenshot(path) is { } problem)
+            {
+                Runtime.Log.Error($"Screenshot {path} could not be saved: {problem}.");
+                exitCode = Runtime.App.QuitRequested ? exitCode : 1;
+            }
+            else
+            {
+                Runtime.Log.Info($"Screenshot saved to {path}.");
+            }
+        }
+
+        Runtime.Log.Info(Backend.FrameSummary());
+        if (installed.TextMeasurer != null && ReferenceEquals(Runtime.Rendering.Canvas.TextMeasurer, installed.TextMeasurer))
+        {
+            Runtime.Rendering.Canvas.TextMeasurer = new ApproximateTextMeasurer();
+        }
+
+        if (installed.Audio != null && ReferenceEquals(Runtime.Audio.Device, installed.Audio))
+        {
+            Runtime.Audio.UseDevice(new NullAudioDevice());
+        }
+
+        installed = PlatformServices.None;
+        return exitCode;
     }
 }

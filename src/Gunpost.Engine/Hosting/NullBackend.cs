@@ -9,9 +9,7 @@ public sealed class NullBackend : IPlatformBackend
 
     public int PresentedFrames { get; private set; }
 
-    public void Attach(Runtime runtime)
-    {
-    }
+    public PlatformServices Attach(Runtime runtime) => PlatformServices.None;
 
     public void Poll(InputState input, long frame)
     {
@@ -19,7 +17,9 @@ public sealed class NullBackend : IPlatformBackend
 
     public void Present(Runtime runtime) => PresentedFrames++;
 
-    public bool SaveScreenshot(string path) => false;
+    public string? SaveScreenshot(string path) => "pictures need the window; a headless run draws nothing";
+
+    public string FrameSummary() => $"Frames: {PresentedFrames} (headless).";
 
     public void Dispose()
     {

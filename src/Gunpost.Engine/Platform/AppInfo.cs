@@ -16,15 +16,47 @@ public sealed class AppInfo
 
     public bool IsHeadless { get; init; }
 
-    public bool IsFocused { get; internal set; } = true;
+    /// <summary>The window has the keyboard; changes at the frame's platform point, as the backend reported it.</summary>
+    public bool IsFocused { get; private set; } = true;
 
-    public bool IsPaused { get; internal set; }
+    /// <summary>The application is in the background (its window minimised); changes at the frame's platform point.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Raised when <see cref="IsFocused"/> changes, before the components' <c>OnFocusChanged</c>.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised when <see cref="IsPaused"/> changes, before the components' <c>OnAppPaused</c>.</summary>
+    public event Action<bool>? PauseChanged;
 
     public bool QuitRequested { get; private set; }
 
     public int ExitCode { get; private set; }
 
     public event Action<int>? Quitting;
+
+    internal bool SetFocused(bool focused)
+    {
+        if (IsFocused == focused)
+        {
+            return false;
+        }
+
+        IsFocused = focused;
+        FocusChanged?.Invoke(focused);
+        return true;
+    }
+
+    internal bool SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return false;
+        }
+
+        IsPaused = paused;
+        PauseChanged?.Invoke(paused);
+        return true;
+    }
 
     /// <summary>Asks the host to stop after this frame; the first request's code wins.</summary>
     public void Quit(int exitCode = 0)

@@ -14,19 +14,22 @@ public sealed class Screen
 
     public bool FullScreen { get; set; }
 
+    /// <summary>Raised when the size changes, before the components' <c>OnScreenResized</c>.</summary>
     public event Action<int, int>? Resized;
 
-    public void SetSize(int width, int height)
+    /// <summary>Sets the size; true, and <see cref="Resized"/> raised, when it changed.</summary>
+    public bool SetSize(int width, int height)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         if (width == Width && height == Height)
         {
-            return;
+            return false;
         }
 
         Width = width;
         Height = height;
         Resized?.Invoke(width, height);
+        return true;
     }
 }
