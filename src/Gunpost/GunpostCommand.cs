@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Gunpost.Game.Scenes;
 
 namespace Gunpost;
 
@@ -11,7 +12,10 @@ internal static class GunpostCommand
         var headless = new Option<bool>("--headless") { Description = "Run without a window on a manual clock (1/60 s a frame)." };
         var frames = Whole("--frames", "Quit after N frames (0: play until closed).", 0, 0, int.MaxValue);
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file before quitting." };
-        var scene = new Option<string?>("--scene") { Description = "After start-up, open the scene of this name instead of build scene 1." };
+        var scene = new Option<string?>("--scene")
+        {
+            Description = $"After start-up, open this scene instead of build scene 1 ({BuildScenes.Openable[0]}); any case of: {string.Join(", ", BuildScenes.Openable)}.",
+        };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and the log (default: $XDG_DATA_HOME/gunpost or ~/.local/share/gunpost)." };
         var width = Whole("--width", "Window width in pixels.", 1280, 64, 16384);
         var height = Whole("--height", "Window height in pixels.", 720, 64, 16384);

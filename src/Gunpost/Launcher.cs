@@ -14,6 +14,20 @@ internal static class Launcher
 
     public static int Run(LaunchOptions options)
     {
+        string? startIn = null;
+        if (options.Scene != null)
+        {
+            startIn = BuildScenes.Find(options.Scene);
+            if (startIn == null)
+            {
+                var why = BuildScenes.Names.Contains(options.Scene, StringComparer.OrdinalIgnoreCase)
+                    ? "is the start-up scene, which always runs first"
+                    : "is not in this build";
+                Console.Error.WriteLine($"Gunpost: scene '{options.Scene}' {why}; the scenes to start in are: {string.Join(", ", BuildScenes.Openable)}.");
+                return UsageError;
+            }
+        }
+
         DisplayConnection? display = null;
         if (!options.Headless && !DisplayProbe.TryOpen(out display, out var problem))
         {
@@ -36,23 +50,10 @@ internal static class Launcher
         });
         try
         {
-            GameScenes.Register(runtime);
-            if (options.Scene != null)
-            {
-                var wanted = runtime.Scenes.IndexOf(options.Scene);
-                if (wanted < 0)
-                {
-                    var known = string.Join(", ", Enumerable.Range(0, runtime.Scenes.Count).Select(runtime.Scenes.NameOf));
-                    runtime.Log.Error($"Scene '{options.Scene}' is not in this build; the scenes are: {known}.");
-                    return UsageError;
-                }
-
-                // Start-up always runs first; once it is over the requested scene replaces build scene 1.
-                CustomCode.CustomResourcesManager.isInitPlugin(() => runtime.Scenes.Load(wanted));
-            }
-
+            // Start-up always runs first; it ends by opening the requested scene, else build scene 1.
+            runtime.Scenes.Register(BuildScenes.Table(startIn));
             var mode = options.Headless ? "headless" : $"window {options.Width}x{options.Height}{(options.FullScreen ? " full screen" : string.Empty)}";
-            runtime.Log.Info($"Gunpost {runtime.App.Version} ({runtime.App.Platform}, {mode}): scene '{options.Scene ?? runtime.Scenes.NameOf(1)}', data in {dataDirectory}.");
+            runtime.Log.Info($"Gunpost {runtime.App.Version} ({runtime.App.Platform}, {mode}): scene '{startIn ?? runtime.Scenes.NameOf(1)}', data in {dataDirectory}.");
             runtime.Scenes.Load(0);
 
             var host = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, TargetFrameRate = 60 };

@@ -48,6 +48,16 @@ public sealed class Scenes
         return registered.Count - 1;
     }
 
+    /// <summary>Registers a build's scene table in its order; the first row takes the next build index.</summary>
+    public void Register(IEnumerable<SceneEntry> table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        foreach (var (name, build) in table)
+        {
+            Register(name, build);
+        }
+    }
+
     public int IndexOf(string name) => registered.FindIndex(s => s.Name == name);
 
     public string NameOf(int buildIndex) =>

@@ -3,9 +3,9 @@ using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Logging;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Widgets;
-using Gunpost.Game.Scenes;
+using Gunpost.Game.Showcase.UiTest;
 
-namespace Gunpost.Game.Tests.Scenes;
+namespace Gunpost.Game.Tests.Showcase;
 
 public sealed class UiTestSceneTests
 {

@@ -3,7 +3,7 @@ using Gunpost.Engine.Core;
 using Gunpost.Engine.Navigation;
 using Gunpost.Engine.Particles;
 
-namespace Gunpost.Game.Demo;
+namespace Gunpost.Game.Showcase.Demo;
 
 /// <summary>
 /// Sends its entity's <see cref="NavAgent"/> round the waypoints one after another, bobs the

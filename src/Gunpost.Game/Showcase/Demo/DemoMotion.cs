@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gunpost.Engine.Core;
 
-namespace Gunpost.Game.Scenes;
+namespace Gunpost.Game.Showcase.Demo;
 
 /// <summary>Turns its entity about the vertical axis and bobs it up and down.</summary>
 internal sealed class DemoMotion : Component

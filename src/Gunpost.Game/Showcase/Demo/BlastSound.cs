@@ -1,7 +1,7 @@
 using Gunpost.Engine.Audio;
 using Gunpost.Engine.Core;
 
-namespace Gunpost.Game.Demo;
+namespace Gunpost.Game.Showcase.Demo;
 
 /// <summary>Plays the entity's audio source clip, overlapping, in step with the blast's bursts: first at <see cref="First"/>, then every <see cref="Every"/> seconds.</summary>
 internal sealed class BlastSound : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Rendering;
 
-namespace Gunpost.Game.Scenes;
+namespace Gunpost.Game.Showcase.Demo;
 
 /// <summary>Waves a cloth mesh by rewriting its vertices and normals every frame, fixed along the pole edge.</summary>
 internal sealed class DemoFlag : Component

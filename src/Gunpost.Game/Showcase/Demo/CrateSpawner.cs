@@ -3,9 +3,9 @@ using Gunpost.Engine.Audio;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Physics;
 using Gunpost.Engine.Rendering;
-using Gunpost.Game.Content;
+using Gunpost.Game.Scenes;
 
-namespace Gunpost.Game.Demo;
+namespace Gunpost.Game.Showcase.Demo;
 
 /// <summary>
 /// Drops a crate over its area every <see cref="Interval"/> seconds, from <see cref="DropHeight"/>,
@@ -65,11 +65,8 @@ internal sealed class CrateSpawner : Component
             meshes[(size, index)] = mesh;
         }
 
-        var entity = Runtime.CreateEntity("Crate");
+        var entity = Runtime.Model("Crate", mesh, position, eulerAngles: eulerDegrees);
         entity.Tag = "Crate";
-        entity.Transform.Position = position;
-        entity.Transform.EulerAngles = eulerDegrees;
-        entity.AddComponent(new MeshRenderer { Mesh = mesh });
         entity.AddComponent(new BoxCollider { Size = new Vector3(size) });
         entity.AddComponent(new Rigidbody { Mass = 20f * size * size * size, AngularDrag = 0.6f, Friction = 0.7f, ContinuousCollision = true });
         var crate = entity.AddComponent(new DemoCrate { Size = size, Spawner = this });

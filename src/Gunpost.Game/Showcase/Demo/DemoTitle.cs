@@ -2,7 +2,7 @@ using System.Numerics;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Rendering;
 
-namespace Gunpost.Game.Scenes;
+namespace Gunpost.Game.Showcase.Demo;
 
 /// <summary>
 /// Writes the demo's title on the overlay with a line under it saying what is shown and a live

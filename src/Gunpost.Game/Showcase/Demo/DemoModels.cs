@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gunpost.Engine.Rendering;
 
-namespace Gunpost.Game.Content;
+namespace Gunpost.Game.Showcase.Demo;
 
 /// <summary>The demo scene's low-poly models, built with the engine's mesh builder.</summary>
 internal static class DemoModels

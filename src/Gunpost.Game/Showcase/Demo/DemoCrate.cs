@@ -1,7 +1,7 @@
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Physics;
 
-namespace Gunpost.Game.Demo;
+namespace Gunpost.Game.Showcase.Demo;
 
 /// <summary>A dropped crate: knows its size and tells its spawner when it hits something hard enough to be heard.</summary>
 internal sealed class DemoCrate : Component, ICollisionHandler

@@ -6,10 +6,9 @@ using Gunpost.Engine.Logging;
 using Gunpost.Engine.Navigation;
 using Gunpost.Engine.Particles;
 using Gunpost.Engine.Physics;
-using Gunpost.Game.Demo;
-using Gunpost.Game.Scenes;
+using Gunpost.Game.Showcase.Demo;
 
-namespace Gunpost.Game.Tests.Scenes;
+namespace Gunpost.Game.Tests.Showcase;
 
 /// <summary>The demo scene built on its own, without the start-up scene or the framework, stepped on the manual clock.</summary>
 public sealed class DemoSceneTests : IDisposable

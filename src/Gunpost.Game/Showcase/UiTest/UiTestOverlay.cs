@@ -4,7 +4,7 @@ using Gunpost.Engine.Core;
 using Gunpost.Engine.Gui;
 using Gunpost.Engine.Rendering;
 
-namespace Gunpost.Game.Scenes;
+namespace Gunpost.Game.Showcase.UiTest;
 
 /// <summary>The overlay half of the UI test screen: a draggable window with buttons, a toggle, a slider and a list.</summary>
 public sealed class UiTestOverlay : Component

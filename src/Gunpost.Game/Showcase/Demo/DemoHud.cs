@@ -1,9 +1,8 @@
 using System.Numerics;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Rendering;
-using Gunpost.Game.Content;
 
-namespace Gunpost.Game.Scenes;
+namespace Gunpost.Game.Showcase.Demo;
 
 /// <summary>
 /// The demo's overlay beyond the title: a crosshair in the middle and a radar in the bottom

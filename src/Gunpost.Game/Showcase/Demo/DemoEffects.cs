@@ -4,8 +4,9 @@ using Gunpost.Engine.Core;
 using Gunpost.Engine.Curves;
 using Gunpost.Engine.Particles;
 using Gunpost.Engine.Rendering;
+using Gunpost.Game.Scenes;
 
-namespace Gunpost.Game.Demo;
+namespace Gunpost.Game.Showcase.Demo;
 
 /// <summary>The demo's particle effects: a blast that goes off on a cycle, and walking dust.</summary>
 internal static class DemoEffects
@@ -19,8 +20,7 @@ internal static class DemoEffects
     /// </summary>
     public static Entity Blast(Runtime runtime, Vector3 position, float cycle, float at)
     {
-        var root = runtime.CreateEntity("Blast");
-        root.Transform.Position = position;
+        var root = runtime.Place("Blast", position);
 
         // Farther from the camera than the fire, so it is drawn first and the fire glows through it.
         Emitter(runtime, root, "Blast Smoke", new Vector3(0, 0.2f, 0.4f), cycle, new ParticleEmitter
@@ -116,10 +116,7 @@ internal static class DemoEffects
     /// <summary>Dust kicked up behind a walker; its rate is set by the walker's speed.</summary>
     public static ParticleEmitter Dust(Runtime runtime, Entity walker)
     {
-        var e = runtime.CreateEntity("Dust", walker.Transform);
-        e.Transform.LocalPosition = new Vector3(0, 0.05f, -0.15f);
-        e.Transform.LocalEulerAngles = new Vector3(-60, 0, 0);
-        return e.AddComponent(new ParticleEmitter
+        return runtime.Place("Dust", new Vector3(0, 0.05f, -0.15f), walker.Transform, new Vector3(-60, 0, 0)).AddComponent(new ParticleEmitter
         {
             RateOverTime = 0,
             StartLifetime = new FloatRange(0.6f, 1f),
@@ -135,12 +132,9 @@ internal static class DemoEffects
 
     private static void Emitter(Runtime runtime, Entity root, string name, Vector3 offset, float cycle, ParticleEmitter emitter)
     {
-        var e = runtime.CreateEntity(name, root.Transform);
-        e.Transform.LocalPosition = offset;
-        e.Transform.LocalEulerAngles = Upward;
         emitter.Duration = cycle;
         emitter.Space = SimulationSpace.World;
-        e.AddComponent(emitter);
+        runtime.Place(name, offset, root.Transform, Upward).AddComponent(emitter);
     }
 
     private static Material Additive() => new() { Unlit = true, Blend = BlendMode.Additive };

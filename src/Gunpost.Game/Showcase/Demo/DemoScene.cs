@@ -7,10 +7,9 @@ using Gunpost.Engine.Core;
 using Gunpost.Engine.Navigation;
 using Gunpost.Engine.Physics;
 using Gunpost.Engine.Rendering;
-using Gunpost.Game.Content;
-using Gunpost.Game.Demo;
+using Gunpost.Game.Scenes;
 
-namespace Gunpost.Game.Scenes;
+namespace Gunpost.Game.Showcase.Demo;
 
 /// <summary>
 /// The engine demo: crates fall on physics bodies onto the ground on the camera's left, a blast
@@ -86,29 +85,26 @@ public static class DemoScene
         settings.FogDensity = 0.022f;
         runtime.Navigation.Ground = new FlatGround(0f);
 
-        var camera = runtime.CreateEntity("Main Camera");
-        camera.Transform.Position = new Vector3(0, 6f, -6f);
+        var camera = runtime.Place("Main Camera", new Vector3(0, 6f, -6f));
         camera.Transform.LookAt(new Vector3(0, 0.6f, 4.5f));
         camera.AddComponent(new Camera { FieldOfView = 60, Background = Sky });
 
-        var sun = runtime.CreateEntity("Sun");
-        sun.Transform.EulerAngles = new Vector3(40, -40, 0);
-        sun.AddComponent(new DirectionalLight { Color = new Color(1f, 0.96f, 0.88f), Intensity = 1f });
+        runtime.Place("Sun", Vector3.Zero, eulerAngles: new Vector3(40, -40, 0)).AddComponent(new DirectionalLight { Color = new Color(1f, 0.96f, 0.88f), Intensity = 1f });
 
-        var ground = Add(runtime, "Ground", DemoModels.Ground(90, new Vector2(BlastSite.X, BlastSite.Z)), Vector3.Zero);
+        var ground = runtime.Model("Ground", DemoModels.Ground(90, new Vector2(BlastSite.X, BlastSite.Z)), Vector3.Zero);
         ground.AddComponent(new BoxCollider { Size = new Vector3(90, 1, 90), Center = new Vector3(0, -0.5f, 0) });
 
         var spawner = Crates(runtime);
         var walker = Soldier(runtime);
 
-        Add(runtime, "Crater", DemoModels.Crater(1.1f), BlastSite);
+        runtime.Model("Crater", DemoModels.Crater(1.1f), BlastSite);
         var blast = DemoEffects.Blast(runtime, BlastSite, BlastCycle, BlastAt);
         blast.AddComponent(new AudioSource { Clip = SoundRecipes.Explosion(), Volume = 0.5f });
         blast.AddComponent(new BlastSound { First = BlastAt, Every = BlastCycle });
 
-        Add(runtime, "Flag Pole", DemoModels.Pole(3.4f), new Vector3(-8.5f, 0, 9));
+        runtime.Model("Flag Pole", DemoModels.Pole(3.4f), new Vector3(-8.5f, 0, 9));
         var cloth = DemoModels.Cloth(16, 6, 2.4f, 1.4f, new Color(0.55f, 0.2f, 0.75f));
-        Add(runtime, "Flag", cloth, new Vector3(-8.44f, 1.9f, 9)).AddComponent(new DemoFlag { Cloth = cloth });
+        runtime.Model("Flag", cloth, new Vector3(-8.44f, 1.9f, 9)).AddComponent(new DemoFlag { Cloth = cloth });
 
         runtime.CreateEntity("Title").AddComponent(new DemoTitle
         {
@@ -121,7 +117,7 @@ public static class DemoScene
 
     private static CrateSpawner Crates(Runtime runtime)
     {
-        var pen = Add(runtime, "Crate Pen", DemoModels.Pen(PenHalf, PenWallHeight, PenWallThickness), CratePile);
+        var pen = runtime.Model("Crate Pen", DemoModels.Pen(PenHalf, PenWallHeight, PenWallThickness), CratePile);
         var wallX = PenHalf.X + PenWallThickness / 2;
         var wallZ = PenHalf.Y + PenWallThickness / 2;
         var longWall = new Vector3(2 * wallX + PenWallThickness, PenWallHeight, PenWallThickness);
@@ -132,8 +128,7 @@ public static class DemoScene
             pen.AddComponent(new BoxCollider { Size = shortWall, Center = new Vector3(side * wallX, PenWallHeight / 2, 0) });
         }
 
-        var entity = runtime.CreateEntity("Crate Spawner");
-        entity.Transform.Position = CratePile;
+        var entity = runtime.Place("Crate Spawner", CratePile);
         entity.AddComponent(new AudioSource { Pitch = 0.55f, Volume = 0.7f });
         var spawner = entity.AddComponent(new CrateSpawner
         {
@@ -158,19 +153,18 @@ public static class DemoScene
 
     private static DemoWalker Soldier(Runtime runtime)
     {
-        var bunker = Add(runtime, "Bunker", DemoModels.Bunker(BunkerSize), BunkerSite);
+        var bunker = runtime.Model("Bunker", DemoModels.Bunker(BunkerSize), BunkerSite);
         bunker.AddComponent(new NavObstacle { Size = BunkerFootprint, Center = BunkerFootprintCenter });
         bunker.AddComponent(new BoxCollider { Size = BunkerFootprint, Center = BunkerFootprintCenter });
-        var dish = Add(runtime, "Radar Dish", new MeshBuilder()
+        var dish = runtime.Model("Radar Dish", new MeshBuilder()
             .Cylinder(0.05f, 0.5f, 6, new Color(0.3f, 0.3f, 0.32f), MeshBuilder.Placement(new Vector3(0, 0.25f, 0)))
             .Box(new Vector3(0.9f, 0.35f, 0.06f), new Color(0.8f, 0.82f, 0.85f), MeshBuilder.Placement(new Vector3(0, 0.55f, 0), new Vector3(-15, 0, 0)))
             .ToMesh("radar dish"), BunkerSite + new Vector3(0.7f, BunkerSize.Y + 0.18f, 0.2f));
         dish.AddComponent(new DemoMotion { TurnSpeed = 90 });
 
-        var soldier = runtime.CreateEntity("Soldier");
+        var soldier = runtime.Place("Soldier", SoldierStart);
         soldier.Tag = "Walker";
-        soldier.Transform.Position = SoldierStart;
-        var model = Add(runtime, "Soldier Model", DemoModels.Soldier(SoldierUniform), Vector3.Zero, soldier.Transform);
+        var model = runtime.Model("Soldier Model", DemoModels.Soldier(SoldierUniform), Vector3.Zero, soldier.Transform);
         soldier.AddComponent(new NavAgent { Speed = 2.2f, Acceleration = 6f, AngularSpeed = 360f, Radius = 0.4f, StoppingDistance = 0.1f });
         return soldier.AddComponent(new DemoWalker { Waypoints = Waypoints, Model = model.Transform, Dust = DemoEffects.Dust(runtime, soldier) });
     }
@@ -184,20 +178,4 @@ public static class DemoScene
             CultureInfo.InvariantCulture,
             $"{spawner.Crates.Count} crates, {resting} at rest · {runtime.Particles.LiveParticles} particles · walker: {reached} waypoint{(reached == 1 ? string.Empty : "s")} reached");
     };
-
-    private static Entity Add(Runtime runtime, string name, Mesh mesh, Vector3 position, Transform? parent = null)
-    {
-        var entity = runtime.CreateEntity(name, parent);
-        if (parent == null)
-        {
-            entity.Transform.Position = position;
-        }
-        else
-        {
-            entity.Transform.LocalPosition = position;
-        }
-
-        entity.AddComponent(new MeshRenderer { Mesh = mesh });
-        return entity;
-    }
 }

@@ -1,6 +1,6 @@
 using Gunpost.Engine.Rendering;
 
-namespace Gunpost.Game.Content;
+namespace Gunpost.Game.Showcase.Demo;
 
 /// <summary>Pictures for the demo's overlay, drawn in code.</summary>
 internal static class DemoTextures
