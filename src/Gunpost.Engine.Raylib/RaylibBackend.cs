@@ -19,6 +19,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
 {
     private readonly InputReader reader = new();
     private readonly FrameStats stats = new();
+    private readonly FramePacer pacer = new(options?.TargetFrameRate ?? 0);
     private readonly HashSet<string> drawErrors = new(StringComparer.Ordinal);
     private Runtime? runtime;
     private SceneRenderer? scene;
@@ -27,7 +28,6 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
     private TextureCache? textures;
     private RaylibAudioDevice? audio;
     private bool windowOpen;
-    private long nextDeadline;
     private long presented;
 
     public RaylibBackendOptions Options { get; } = options ?? throw new ArgumentNullException(nameof(options));
@@ -78,6 +78,8 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         if (Options.FullScreen)
         {
             Rl.ToggleBorderlessWindowed();
+            // The new size arrives as a window event: take it now, so the first frame and the log see it.
+            Rl.PollInputEvents();
         }
 
         runtime.Screen.FullScreen = Options.FullScreen;
@@ -138,7 +140,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
                 $"First frame shown {sinceStart:F0} ms after the process started (the frame took {stats.FirstFrameMs:F0} ms)."));
         }
 
-        Pace();
+        pacer.Wait();
     }
 
     public string? SaveScreenshot(string path)
@@ -240,25 +242,5 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
             runtime!.Log.Error($"Drawing the {pass} pass failed: {e.Message}");
             runtime.Log.Exception(e);
         }
-    }
-
-    private void Pace()
-    {
-        if (Options.TargetFrameRate <= 0)
-        {
-            return;
-        }
-
-        var period = Stopwatch.Frequency / Options.TargetFrameRate;
-        var now = Stopwatch.GetTimestamp();
-        nextDeadline = nextDeadline == 0 ? now + period : nextDeadline + period;
-        if (nextDeadline <= now)
-        {
-            // Behind: start a fresh schedule rather than rushing to catch up.
-            nextDeadline = now;
-            return;
-        }
-
-        Thread.Sleep(TimeSpan.FromSeconds((nextDeadline - now) / (double)Stopwatch.Frequency));
     }
 }

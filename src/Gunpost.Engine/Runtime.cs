@@ -47,8 +47,16 @@ public sealed class Runtime : IDisposable
 
         if (Options.DataDirectory != null)
         {
-            fileLog = new FileLogSink(Path.Combine(Options.DataDirectory, "gunpost.log"));
+            fileLog = new FileLogSink(Options.DataDirectory);
             Log.AddSink(fileLog);
+            if (fileLog.Problem != null)
+            {
+                Log.Warning($"No log file in {Options.DataDirectory}: {fileLog.Problem}.");
+            }
+            else if (fileLog.Copy > 1)
+            {
+                Log.Warning($"Another copy is already logging in {Options.DataDirectory}; this one logs to {Path.GetFileName(fileLog.Path)}.");
+            }
         }
 
         Clock = new Clock();

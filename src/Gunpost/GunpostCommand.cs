@@ -9,9 +9,12 @@ internal static class GunpostCommand
 {
     public static RootCommand Create()
     {
-        var headless = new Option<bool>("--headless") { Description = "Run without a window on a manual clock (1/60 s a frame)." };
-        var frames = Whole("--frames", "Quit after N frames (0: play until closed).", 0, 0, int.MaxValue);
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file before quitting." };
+        var headless = new Option<bool>("--headless")
+        {
+            Description = "Run without a window on a manual clock (1/60 s a frame), kept to 60 frames a second of real time unless --frames is given.",
+        };
+        var frames = Whole("--frames", "Quit after N frames (0: play until closed or stopped); a headless run plays them as fast as it can.", 0, 0, int.MaxValue);
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file before quitting (needs the window)." };
         var scene = new Option<string?>("--scene")
         {
             Description = $"After start-up, open this scene instead of build scene 1 ({BuildScenes.Openable[0]}); any case of: {string.Join(", ", BuildScenes.Openable)}.",
@@ -20,7 +23,7 @@ internal static class GunpostCommand
         var width = Whole("--width", "Window width in pixels.", 1280, 64, 16384);
         var height = Whole("--height", "Window height in pixels.", 720, 64, 16384);
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen with a borderless window." };
-        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (default: from the clock)." };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (default: from the clock; the log's first line names it)." };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "In the window too, advance game time by exactly 1/60 s a frame, so a run plays the same on any machine." };
 
         var root = new RootCommand("Gunpost: a 3D arcade shooter.")

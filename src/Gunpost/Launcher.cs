@@ -12,20 +12,16 @@ internal static class Launcher
 {
     public const int UsageError = 2;
 
+    /// <summary>Frames a second that a headless run without <c>--frames</c> keeps to, as the window does.</summary>
+    public const int FrameRate = 60;
+
     public static int Run(LaunchOptions options)
     {
-        string? startIn = null;
-        if (options.Scene != null)
+        // Usage errors come before anything opens the data folder, so the last run's log stays as it was.
+        if (Refusal(options, out var startIn) is { } refusal)
         {
-            startIn = BuildScenes.Find(options.Scene);
-            if (startIn == null)
-            {
-                var why = BuildScenes.Names.Contains(options.Scene, StringComparer.OrdinalIgnoreCase)
-                    ? "is the start-up scene, which always runs first"
-                    : "is not in this build";
-                Console.Error.WriteLine($"Gunpost: scene '{options.Scene}' {why}; the scenes to start in are: {string.Join(", ", BuildScenes.Openable)}.");
-                return UsageError;
-            }
+            Console.Error.WriteLine("Gunpost: " + refusal);
+            return UsageError;
         }
 
         DisplayConnection? display = null;
@@ -40,10 +36,11 @@ internal static class Launcher
         using var heldDisplay = display;
 
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
+        var seed = options.Seed ?? SeedFromClock();
         using var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = dataDirectory,
-            Seed = options.Seed ?? Environment.TickCount,
+            Seed = seed,
             IsHeadless = options.Headless,
             Width = options.Width,
             Height = options.Height,
@@ -52,22 +49,26 @@ internal static class Launcher
         {
             // Start-up always runs first; it ends by opening the requested scene, else build scene 1.
             runtime.Scenes.Register(BuildScenes.Table(startIn));
-            var mode = options.Headless ? "headless" : $"window {options.Width}x{options.Height}{(options.FullScreen ? " full screen" : string.Empty)}";
-            runtime.Log.Info($"Gunpost {runtime.App.Version} ({runtime.App.Platform}, {mode}): scene '{startIn ?? runtime.Scenes.NameOf(1)}', data in {dataDirectory}.");
+            var mode = options.Headless ? "headless" : options.FullScreen ? "window, full screen" : $"window {options.Width}x{options.Height}";
+            runtime.Log.Info($"Gunpost {runtime.App.Version} ({runtime.App.Platform}, {mode}): scene '{startIn ?? runtime.Scenes.NameOf(1)}', seed {seed}, data in {dataDirectory}.");
             runtime.Scenes.Load(0);
 
-            var host = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, TargetFrameRate = 60 };
             using IPlatformBackend backend = options.Headless
-                ? new NullBackend()
+                ? new NullBackend(options.Frames > 0 ? 0 : FrameRate)
                 : new RaylibBackend(new RaylibBackendOptions
                 {
                     Width = options.Width,
                     Height = options.Height,
                     FullScreen = options.FullScreen,
-                    TargetFrameRate = 60,
+                    TargetFrameRate = FrameRate,
                 });
             IClockSource clock = options.Headless || options.FixedStep ? new ManualClock() : new RealClockSource();
-            return new GameHost(runtime, backend, clock, host).Run();
+            var host = new GameHost(runtime, backend, clock, new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+            using var signals = new StopSignals(host);
+            var exitCode = host.Run();
+            runtime.Store.Save();
+            runtime.Log.Info($"Gunpost stopped{(signals.Received is { } signal ? " on " + signal : string.Empty)} with exit code {exitCode}.");
+            return exitCode;
         }
         catch (Exception e)
         {
@@ -76,4 +77,46 @@ internal static class Launcher
             return 1;
         }
     }
+
+    /// <summary>Why the options cannot run, in one line; null when they can. Resolves the scene's name.</summary>
+    private static string? Refusal(LaunchOptions options, out string? startIn)
+    {
+        startIn = null;
+        if (options.Scene != null)
+        {
+            startIn = BuildScenes.Find(options.Scene);
+            if (startIn == null)
+            {
+                var why = BuildScenes.Names.Contains(options.Scene, StringComparer.OrdinalIgnoreCase)
+                    ? "is the start-up scene, which always runs first"
+                    : "is not in this build";
+                return $"scene '{options.Scene}' {why}; the scenes to start in are: {string.Join(", ", BuildScenes.Openable)}.";
+            }
+        }
+
+        if (options.ScreenshotPath is { } shot)
+        {
+            if (options.Headless)
+            {
+                return "--screenshot needs the window: a headless run draws nothing. Leave out --headless (where there is no display, run under \"xvfb-run -a\").";
+            }
+
+            var full = Path.GetFullPath(shot);
+            if (Directory.Exists(full))
+            {
+                return $"--screenshot {shot} is a folder; give a file name such as {Path.Combine(shot, "shot.png")}.";
+            }
+
+            var folder = Path.GetDirectoryName(full);
+            if (folder != null && !Directory.Exists(folder))
+            {
+                return $"--screenshot {shot}: the folder {folder} does not exist.";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A run without --seed plays differently each time; the start-up line names the seed, so it can be played again.</summary>
+    private static int SeedFromClock() => Environment.TickCount & int.MaxValue;
 }

@@ -86,6 +86,19 @@ public sealed class PlatformReportTests : IDisposable
         Assert.True(log.Contains("Frames: reported."));
     }
 
+    [Fact]
+    public void A_screenshot_that_cannot_be_saved_is_one_error_line_with_the_reason_and_exit_code_1()
+    {
+        using var other = new Runtime(new RuntimeOptions { LogToConsole = false, LogSinks = [log] });
+        var shooting = new GameHost(other, new ReportingBackend(), new ManualClock(), new HostOptions { MaxFrames = 3, ScreenshotPath = "shot.png" });
+
+        var exitCode = shooting.Run();
+
+        Assert.Equal(1, exitCode);
+        var error = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal("Screenshot shot.png could not be saved: no pictures here.", error.Text);
+    }
+
     public void Dispose() => runtime.Dispose();
 
     private string Hooks() => string.Join(',', journal.Where(j => j.StartsWith("hook ", StringComparison.Ordinal)).Select(j => j["hook ".Length..]));
