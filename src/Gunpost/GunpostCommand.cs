@@ -7,7 +7,8 @@ namespace Gunpost;
 /// <summary>The command line: options, their checks, and the launch they lead to.</summary>
 internal static class GunpostCommand
 {
-    public static RootCommand Create()
+    /// <param name="unrepeatable">Why seeded runs will not repeat across processes, if they will not.</param>
+    public static RootCommand Create(string? unrepeatable = null)
     {
         var headless = new Option<bool>("--headless")
         {
@@ -42,6 +43,7 @@ internal static class GunpostCommand
             FullScreen = result.GetValue(fullscreen),
             Seed = result.GetValue(seed),
             FixedStep = result.GetValue(fixedStep),
+            Unrepeatable = unrepeatable,
         }));
         return root;
     }

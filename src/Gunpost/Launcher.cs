@@ -51,6 +51,11 @@ internal static class Launcher
             runtime.Scenes.Register(BuildScenes.Table(startIn));
             var mode = options.Headless ? "headless" : options.FullScreen ? "window, full screen" : $"window {options.Width}x{options.Height}";
             runtime.Log.Info($"Gunpost {runtime.App.Version} ({runtime.App.Platform}, {mode}): scene '{startIn ?? runtime.Scenes.NameOf(1)}', seed {seed}, data in {dataDirectory}.");
+            if (options.Unrepeatable != null)
+            {
+                runtime.Log.Warning($"A run with a seed repeats only within this process: {options.Unrepeatable}");
+            }
+
             runtime.Scenes.Load(0);
 
             using IPlatformBackend backend = options.Headless
@@ -66,6 +71,7 @@ internal static class Launcher
             var host = new GameHost(runtime, backend, clock, new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });
             using var signals = new StopSignals(host);
             var exitCode = host.Run();
+            runtime.Log.Info($"State after frame {runtime.Clock.FrameCount}: digest {runtime.Entities.Digest()[..16]}.");
             runtime.Store.Save();
             runtime.Log.Info($"Gunpost stopped{(signals.Received is { } signal ? " on " + signal : string.Empty)} with exit code {exitCode}.");
             return exitCode;

@@ -197,6 +197,32 @@ public sealed class ProgramTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Seeded_runs_in_separate_processes_end_in_the_same_state_and_draw_the_same_picture()
+    {
+        var headless = new[] { 7, 7, 8 }.Select(seed => Digest(ProgramRun.Start(
+            ["--headless", "--frames", "600", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", temp], underXvfb: false))).ToList();
+        var pictures = new[] { "a.png", "b.png" }.Select(name =>
+        {
+            var shot = Path.Combine(temp, name);
+            var run = ProgramRun.Start(["--frames", "120", "--fixed-step", "--seed", "7", "--screenshot", shot, "--data-dir", temp], underXvfb: true);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            return File.ReadAllBytes(shot);
+        }).ToList();
+
+        Assert.Equal(headless[0], headless[1]);
+        Assert.NotEqual(headless[0], headless[2]);
+        Assert.Equal(pictures[0], pictures[1]);
+    }
+
+    private static string Digest(ProgramRun run)
+    {
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return Regex.Match(run.StandardOutput, @"State after frame 600: digest ([0-9a-f]{16})\.").Groups[1].Value is { Length: 16 } digest
+            ? digest
+            : throw new Xunit.Sdk.XunitException("no state digest in:\n" + run);
+    }
+
     private static DateTime Stamp(string logLine) =>
         DateTime.ParseExact(logLine[..23], "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
 

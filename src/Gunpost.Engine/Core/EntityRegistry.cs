@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Security.Cryptography;
 
 namespace Gunpost.Engine.Core;
 
@@ -117,6 +119,37 @@ public sealed class EntityRegistry
                 yield return e;
             }
         }
+    }
+
+    /// <summary>
+    /// A fingerprint of where everything is: SHA-256 over every live entity's name and world
+    /// position, rotation and scale, bit for bit, in creation order. Two runs that played the same
+    /// have the same digest.
+    /// </summary>
+    public string Digest()
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        Span<byte> bits = stackalloc byte[sizeof(float) * 10];
+        foreach (var e in All())
+        {
+            if (e.IsDestroyed)
+            {
+                continue;
+            }
+
+            var t = e.Transform;
+            var (p, r, s) = (t.Position, t.Rotation, t.LossyScale);
+            ReadOnlySpan<float> values = [p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W, s.X, s.Y, s.Z];
+            for (var i = 0; i < values.Length; i++)
+            {
+                BitConverter.TryWriteBytes(bits[(i * sizeof(float))..], values[i]);
+            }
+
+            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(e.Name));
+            hash.AppendData(bits);
+        }
+
+        return Convert.ToHexString(hash.GetHashAndReset()).ToLower(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Copies a template with its children and components; the copies are created as if just added.</summary>
