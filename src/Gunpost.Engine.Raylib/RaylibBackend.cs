@@ -1,8 +1,7 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
-using Gunpost.Engine.Platform;
-using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Storage;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -53,7 +52,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
             throw new InvalidOperationException($"Cannot open a window: {problem}.");
         }
 
-        var started = Stopwatch.GetTimestamp();
+        var started = stats.Now;
         this.runtime = runtime;
         // raylib prints to stdout on its own; only its errors are worth a line there.
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
@@ -87,10 +86,10 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         fonts = new FontCache(runtime.Log);
         textures = new TextureCache();
         canvas = new CanvasRenderer(fonts, textures);
-        var windowMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        var windowMs = (stats.Now - started) * 1000;
         // The runtime's audio system owns the device once the host installs it, and closes it.
         audio = new RaylibAudioDevice(runtime.Log);
-        var audioMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds - windowMs;
+        var audioMs = (stats.Now - started) * 1000 - windowMs;
         runtime.Log.Info(string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
             $"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}{(Options.FullScreen ? " (full screen)" : string.Empty)} open in {windowMs:F0} ms, audio {(audio.IsAudible ? "ready" : "silent")} in {audioMs:F0} ms; font {fonts.FontFile ?? "built-in"}."));
@@ -134,7 +133,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         presented++;
         if (presented == 1)
         {
-            var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            var sinceStart = MillisecondsSinceProcessStart();
             runtime.Log.Info(string.Create(
                 System.Globalization.CultureInfo.InvariantCulture,
                 $"First frame shown {sinceStart:F0} ms after the process started (the frame took {stats.FirstFrameMs:F0} ms)."));
@@ -164,7 +163,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
             byte* data;
             fixed (byte* extension = ".png\0"u8)
             {
-                data = (byte*)Rl.ExportImageToMemory(image, (sbyte*)extension, &size);
+                data = Rl.ExportImageToMemory(image, (sbyte*)extension, &size);
             }
 
             if (data == null || size <= 0)
@@ -242,5 +241,13 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
             runtime!.Log.Error($"Drawing the {pass} pass failed: {e.Message}");
             runtime.Log.Exception(e);
         }
+    }
+
+    /// <summary>The process's start is known only as a wall-clock time.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Start-up time is measured from the process's own start, a wall-clock time.")]
+    private static double MillisecondsSinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 }

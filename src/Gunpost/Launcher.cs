@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Gunpost.Engine;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Raylib;
@@ -20,15 +21,13 @@ internal static class Launcher
         // Usage errors come before anything opens the data folder, so the last run's log stays as it was.
         if (Refusal(options, out var startIn) is { } refusal)
         {
-            Console.Error.WriteLine("Gunpost: " + refusal);
-            return UsageError;
+            return Refuse(refusal);
         }
 
         DisplayConnection? display = null;
         if (!options.Headless && !DisplayProbe.TryOpen(out display, out var problem))
         {
-            Console.Error.WriteLine($"Gunpost: cannot open a window: {problem}; run it under \"xvfb-run -a\" or pass --headless.");
-            return UsageError;
+            return Refuse($"cannot open a window: {problem}; run it under \"xvfb-run -a\" or pass --headless.");
         }
 
         // Held for the whole run, so the X server never sees its last client leave and reset
@@ -123,6 +122,15 @@ internal static class Launcher
         return null;
     }
 
+    /// <summary>A usage error: one line on stderr, where there is no log yet.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The program's one console line, written before the runtime and its log exist.")]
+    private static int Refuse(string why)
+    {
+        Console.Error.WriteLine("Gunpost: " + why);
+        return UsageError;
+    }
+
     /// <summary>A run without --seed plays differently each time; the start-up line names the seed, so it can be played again.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The player's seed is the one thing the clock may decide.")]
     private static int SeedFromClock() => Environment.TickCount & int.MaxValue;
 }

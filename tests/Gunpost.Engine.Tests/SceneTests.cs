@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gunpost.Engine.Core;
 using Gunpost.Engine.Logging;
 using Gunpost.Engine.Navigation;
 using Gunpost.Engine.Rendering;

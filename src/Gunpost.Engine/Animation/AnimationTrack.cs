@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Curves;
 

@@ -1,4 +1,5 @@
-using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
+using Gunpost.Engine.Time;
 
 namespace Gunpost.Engine.Hosting;
 
@@ -6,13 +7,15 @@ namespace Gunpost.Engine.Hosting;
 /// Holds a loop to a frame rate by sleeping out what is left of each frame's period. A frame that
 /// ran late starts a fresh schedule rather than rushing the next ones to catch up.
 /// </summary>
+[SuppressMessage("ApiDesign", "RS0030", Justification = "The one place in the engine that waits.")]
 public sealed class FramePacer
 {
-    private readonly long period;
-    private long nextDeadline;
+    private readonly RealClockSource clock = new();
+    private readonly double period;
+    private double nextDeadline = double.NaN;
 
     /// <param name="framesPerSecond">0 or less: no pacing.</param>
-    public FramePacer(int framesPerSecond) => period = framesPerSecond > 0 ? Stopwatch.Frequency / framesPerSecond : 0;
+    public FramePacer(int framesPerSecond) => period = framesPerSecond > 0 ? 1.0 / framesPerSecond : 0;
 
     public bool Paces => period > 0;
 
@@ -24,14 +27,14 @@ public sealed class FramePacer
             return;
         }
 
-        var now = Stopwatch.GetTimestamp();
-        nextDeadline = nextDeadline == 0 ? now + period : nextDeadline + period;
+        var now = clock.Now;
+        nextDeadline = double.IsNaN(nextDeadline) ? now + period : nextDeadline + period;
         if (nextDeadline <= now)
         {
             nextDeadline = now;
             return;
         }
 
-        Thread.Sleep(TimeSpan.FromSeconds((nextDeadline - now) / (double)Stopwatch.Frequency));
+        Thread.Sleep(TimeSpan.FromSeconds(nextDeadline - now));
     }
 }

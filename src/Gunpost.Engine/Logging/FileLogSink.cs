@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Gunpost.Engine.Logging;
@@ -8,6 +9,7 @@ namespace Gunpost.Engine.Logging;
 /// lock on its log, so a second copy on the same folder takes the next free name
 /// ("gunpost-2.log") instead of setting aside the first copy's live log.
 /// </summary>
+[SuppressMessage("ApiDesign", "RS0030", Justification = "The one home of the wall clock: a log line says when it was written.")]
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     /// <summary>Copies that can log side by side in one folder; beyond them a copy writes no log file.</summary>

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Http.Headers;
 using Gunpost.Engine.Systems;
 
 namespace Gunpost.Engine.Net;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Gunpost.Engine.Gui;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
-using Gunpost.Engine.Platform;
 using Gunpost.Engine.Rendering;
 
 namespace Gunpost.Engine.Tests.Gui;

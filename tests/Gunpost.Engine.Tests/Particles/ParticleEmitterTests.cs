@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gunpost.Engine.Core;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Particles;
 using Gunpost.Engine.Rendering;

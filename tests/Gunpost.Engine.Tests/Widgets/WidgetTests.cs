@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Hosting;
-using Gunpost.Engine.Platform;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Widgets;
 

@@ -140,7 +140,7 @@ internal static class DemoModels
 
     /// <summary>
     /// A vertical grid of <paramref name="columns"/> by <paramref name="rows"/> cells in the XY plane, its
-    /// left edge on the origin, facing −Z; <see cref="Scenes.DemoFlag"/> rewrites it every frame.
+    /// left edge on the origin, facing −Z; <see cref="DemoFlag"/> rewrites it every frame.
     /// </summary>
     public static Mesh Cloth(int columns, int rows, float width, float height, Color color) => new MeshBuilder()
         .Plane(width, height, columns, rows, color, MeshBuilder.Placement(new Vector3(width / 2, height / 2, 0), new Vector3(-90, 0, 0)))
