@@ -64,6 +64,9 @@ public sealed class CustomQualitySetupTests
         Assert.Equal(4, world.Runtime.Quality.TextureLimit);
         Assert.Empty(setup.customQualitySettings);
         Assert.Equal(string.Empty, setup.testInfo);
+
+        setup.SetLevel(0);
+        Assert.Equal(world.Runtime.Quality.Levels.Count - 1, world.Runtime.Quality.CurrentIndex);
     }
 
     [Fact]

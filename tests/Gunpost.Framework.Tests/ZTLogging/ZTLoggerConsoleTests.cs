@@ -135,6 +135,22 @@ public sealed class ZTLoggerConsoleTests
     }
 
     [Fact]
+    public void A_destroyed_console_lets_the_feed_go()
+    {
+        using var console = new ConsoleWorld();
+        Assert.True(console.Console.IsHooked);
+
+        console.Console.Entity.Destroy();
+        console.World.Host.Step();
+        ZTLoggerConsole.ClearLogs();
+        console.World.Runtime.Log.Info("after the console went");
+
+        Assert.False(console.Console.IsHooked);
+        Assert.Null(ZTLoggerConsole.Instance);
+        Assert.Empty(ZTLoggerConsole.logs!);
+    }
+
+    [Fact]
     public void A_console_created_disabled_is_not_hooked_and_the_key_does_nothing()
     {
         using var console = new ConsoleWorld(configure: c => c.enableConsole = false);
