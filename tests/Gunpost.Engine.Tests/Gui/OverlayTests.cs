@@ -292,6 +292,62 @@ public sealed class OverlayTests : IDisposable
         Assert.Equal(30 * (20 * 1.2f + 4) - view.Height, scroll.Y, 2);
     }
 
+    /// <summary>Each way of scrolling a laid-out list, as pointer steps; "w n" turns the wheel by n notches.</summary>
+    public static TheoryData<string, string> ScrollGestures => new()
+    {
+        { "wheel", "m 200 200; w -2" },
+        { "bar", "m 808 {thumb}; d; m 808 {thumbLow}; u" },
+        { "content", "m 200 400; d; m 200 250; u" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScrollGestures))]
+    public void A_laid_out_scroll_area_keeps_the_position_it_was_scrolled_to(string gesture, string steps)
+    {
+        var rect = new RectF(20, 20, 800, 500);
+        var scroll = Vector2.Zero;
+        var row = new OverlayStyle("row") { FontSize = 20, Padding = new Edges(2), Margin = new Edges(0), StretchWidth = true };
+        var lines = Enumerable.Range(0, 60).Select(i => "Line " + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        void Contents(int id)
+        {
+            var gui = host.Runtime.Gui;
+            scroll = gui.Layout.BeginScrollArea(scroll);
+            foreach (var line in lines)
+            {
+                gui.Layout.Label(line, row);
+            }
+
+            gui.Layout.EndScrollArea();
+        }
+
+        Probe(gui => rect = gui.Window(9, rect, Contents, "List"));
+        // The thumb is drawn in nine pieces; its top is the highest of them.
+        var thumbTop = Commands.Where(c => c.Texture == host.Runtime.Gui.DefaultSkin.VerticalScrollbarThumb.Normal.Background).Min(c => c.Rect.Y);
+        var script = steps
+            .Replace("{thumb}", (thumbTop + 10).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{thumbLow}", (thumbTop + 160).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        foreach (var step in script.Split(';', StringSplitOptions.TrimEntries))
+        {
+            if (step.StartsWith("w ", StringComparison.Ordinal))
+            {
+                host.Input.Then(i => i.AddWheel(float.Parse(step[2..], System.Globalization.CultureInfo.InvariantCulture)));
+            }
+            else
+            {
+                Script(step);
+            }
+        }
+
+        host.Step(script.Split(';').Length + 1);
+        var scrolled = scroll.Y;
+        var lineY = Commands.Single(c => c.Text == "Line 0").Rect.Y;
+        host.Step(10);
+
+        Assert.True(scrolled > 50, $"{gesture}: scrolled only to {scrolled}");
+        Assert.Equal(scrolled, scroll.Y);
+        Assert.Equal(lineY, Commands.Single(c => c.Text == "Line 0").Rect.Y);
+    }
+
     [Fact]
     public void A_component_that_throws_with_a_group_open_leaves_the_others_working()
     {
