@@ -178,8 +178,39 @@ public sealed class OverlayTests : IDisposable
         { 1280, 720, new RectF(644, 4, 100, 32), 1276, new RectF(644, 44, 632, 32) },
         { 1920, 1080, new RectF(966, 6, 150, 48), 1914, new RectF(966, 66, 948, 48) },
         { 1024, 768, new RectF(515.2f, 3.2f, 80, 25.6f), 1020.8f, new RectF(515.2f, 35.2f, 505.6f, 25.6f) },
-        { 720, 1280, new RectF(362.25f, 2.25f, 56.25f, 18), 717.75f, new RectF(362.25f, 24.75f, 355.5f, 18) },
+        // Below a scale of 0.75 the skin's 16-pixel text would fall under 12 pixels: the scale stays at 0.75
+        // and the layout runs past the window's right edge.
+        { 720, 1280, new RectF(483, 3, 75, 24), 957, new RectF(483, 33, 474, 24) },
+        { 800, 600, new RectF(483, 3, 75, 24), 957, new RectF(483, 33, 474, 24) },
     };
+
+    [Theory]
+    [InlineData(1280, 720, 12, 1)]
+    [InlineData(1920, 1080, 12, 1.5)]
+    [InlineData(800, 600, 12, 0.75)]
+    [InlineData(800, 600, 0, 0.625)]
+    [InlineData(800, 600, 8, 0.625)]
+    [InlineData(400, 300, 14, 0.875)]
+    public void Fitting_a_reference_never_shrinks_the_skins_text_below_the_minimum(int width, int height, float minimum, float scale)
+    {
+        host.Runtime.Screen.SetSize(width, height);
+        host.Runtime.Gui.MinimumTextPixels = minimum;
+        var fitted = 0f;
+        var units = Vector2.Zero;
+        Probe(gui =>
+        {
+            fitted = gui.FitReference(1280, 720);
+            units = new Vector2(gui.Width, gui.Height);
+            gui.Label(new RectF(0, 0, 400, 40), "Text");
+        });
+
+        Assert.Equal(scale, fitted, 4);
+        Assert.Equal(width / scale, units.X, 2);
+        Assert.Equal(height / scale, units.Y, 2);
+        var text = Commands.Single(c => c.Text == "Text");
+        Assert.Equal(16 * scale, text.Size, 3);
+        Assert.True(text.Size >= minimum - 1e-3f);
+    }
 
     [Theory]
     [MemberData(nameof(WindowSizes))]
