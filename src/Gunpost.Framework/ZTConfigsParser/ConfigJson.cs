@@ -39,10 +39,13 @@ internal static class ConfigJson
     };
 
     /// <summary>The value as text: strings as they are, numbers as doubles in the current culture, booleans "True"/"False", null "".</summary>
-    public static string TextForm(JsonElement value) => value.ValueKind switch
+    public static string TextForm(JsonElement value) => TextForm(value, CultureInfo.CurrentCulture);
+
+    /// <summary>The text form with numbers written in <paramref name="culture"/>.</summary>
+    public static string TextForm(JsonElement value, CultureInfo culture) => value.ValueKind switch
     {
         JsonValueKind.String => value.GetString()!,
-        JsonValueKind.Number => value.TryGetDouble(out var d) ? d.ToString(CultureInfo.CurrentCulture) : value.GetRawText(),
+        JsonValueKind.Number => value.TryGetDouble(out var d) ? d.ToString(culture) : value.GetRawText(),
         JsonValueKind.True => bool.TrueString,
         JsonValueKind.False => bool.FalseString,
         JsonValueKind.Null or JsonValueKind.Undefined => string.Empty,
@@ -96,11 +99,21 @@ internal static class ConfigJson
     public static bool TryGet(JsonElement obj, string key, JsonValueKind kind, out JsonElement value) =>
         obj.TryGetProperty(key, out value) && value.ValueKind == kind;
 
-    /// <summary>The value's text form read as a 32-bit integer (current culture), or the default.</summary>
+    /// <summary>
+    /// The value's text form read as a 32-bit integer, or the default. Written and read in the invariant
+    /// culture, so the file means the same on every machine.
+    /// </summary>
     public static int IntOr(JsonElement obj, string key, int fallback) =>
         obj.TryGetProperty(key, out var value) &&
-        int.TryParse(TextForm(value), NumberStyles.Integer, CultureInfo.CurrentCulture, out var n)
+        int.TryParse(TextForm(value, CultureInfo.InvariantCulture), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
             ? n
+            : fallback;
+
+    /// <summary>The value's text form read as a single-precision number in the invariant culture, or the default.</summary>
+    public static float FloatOr(JsonElement obj, string key, float fallback) =>
+        obj.TryGetProperty(key, out var value) &&
+        float.TryParse(TextForm(value, CultureInfo.InvariantCulture), NumberStyles.Float, CultureInfo.InvariantCulture, out var f)
+            ? f
             : fallback;
 
     public static bool BoolOr(JsonElement obj, string key, bool fallback) =>
