@@ -24,7 +24,7 @@ internal static class ZTProjectFile
             log.Log("zt_project.txt parse:");
         }
 
-        if (ConfigJson.Decode(text) is not { ValueKind: JsonValueKind.Object } root)
+        if (ConfigJson.Decode(text, ZTProjectInfoInside.ZT_PROJECT_FILE_NAME) is not { ValueKind: JsonValueKind.Object } root)
         {
             return "zt_project.txt field parsing failed!";
         }
