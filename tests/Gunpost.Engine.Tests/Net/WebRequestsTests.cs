@@ -24,6 +24,7 @@ public sealed class WebRequestsTests : IDisposable
             "/slow" => ServerReply.Text(200, "late") with { Delay = TimeSpan.FromSeconds(5) },
             "/cut" => ServerReply.Text(200, "only part") with { AnnouncedLength = 100_000 },
             "/big" => new ServerReply(200, Big) { Delay = TimeSpan.FromMilliseconds(300) },
+            "/big-unannounced" => new ServerReply(200, Big) { Unannounced = true },
             "/echo" => ServerReply.Text(200, $"{r.Method} {r.Headers.GetValueOrDefault("X-Game")} {r.Headers.GetValueOrDefault("User-Agent")} " +
                 $"{r.Headers.GetValueOrDefault("Content-Type")} {Encoding.UTF8.GetString(r.Body)}"),
             _ => ServerReply.Text(404, "no such page"),
@@ -219,6 +220,7 @@ public sealed class WebRequestsTests : IDisposable
 
     [Theory]
     [InlineData("/big", 100_000)]
+    [InlineData("/big-unannounced", 100_000)]
     [InlineData("/cut", 1000)]
     public void A_file_download_over_the_limit_is_refused_and_leaves_nothing(string path, long max)
     {

@@ -109,6 +109,54 @@ public sealed class ContentPackagesTests : IDisposable
     }
 
     [Fact]
+    public void A_package_over_the_limit_is_refused_and_nothing_is_kept()
+    {
+        var noise = new byte[400_000];
+        new Random(7).NextBytes(noise);
+        served = PackageZip.BuildWith("maps", "1", ("noise.bin", noise));
+        host.Runtime.Packages.MaxPackageBytes = 100_000;
+        Assert.True(served.Length > 300_000, "the noise should not compress");
+
+        var op = Load("maps", "1");
+
+        Assert.Equal($"Content package 'maps' version '1': the download from {server.Url("/maps.zip")} is larger than the 100000 bytes allowed; nothing was installed.", op.Error);
+        Assert.True(op.BytesReceived <= 100_000 + (256 * 1024), $"{op.BytesReceived} bytes received");
+        Assert.False(Directory.Exists(Cache) && Directory.EnumerateFiles(Cache, "*", SearchOption.AllDirectories).Any());
+    }
+
+    [Fact]
+    public void A_small_zip_that_unpacks_past_the_limit_is_refused_before_anything_is_unpacked()
+    {
+        served = PackageZip.BuildWith("maps", "1", ("zeros.bin", new byte[5_000_000]));
+        host.Runtime.Packages.MaxPackageBytes = 1_000_000;
+        Assert.InRange(served.Length, 1, 100_000);
+
+        var op = Load("maps", "1");
+
+        Assert.Contains("info.json lists more than the 1000000 bytes a package may unpack to", op.Error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Cache) && Directory.EnumerateFiles(Cache, "*", SearchOption.AllDirectories).Any());
+    }
+
+    [Fact]
+    public void The_crc_of_a_downloaded_package_is_checked_as_it_streams()
+    {
+        served = PackageZip.Build("maps", "5");
+        var crc = Crc32.Compute(served);
+
+        var wrong = Load("maps", "5", crc: crc + 1);
+        var right = Load("maps", "5", crc: crc);
+
+        Assert.Contains($"has CRC-32 {crc:x8}, expected {crc + 1:x8}; it was discarded", wrong.Error, StringComparison.Ordinal);
+        Assert.True(right.Succeeded, right.Error);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void The_limit_must_be_positive(long bytes) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Runtime.Packages.MaxPackageBytes = bytes);
+
+    [Fact]
     public void Damaged_cache_is_downloaded_again()
     {
         served = PackageZip.Build("maps", "1");
