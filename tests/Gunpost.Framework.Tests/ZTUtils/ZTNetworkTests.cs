@@ -243,6 +243,44 @@ public sealed class ZTNetworkTests : IDisposable
         Assert.Equal(0, errorEvents);
     }
 
+    /// <summary>The body comes one byte every 50 ms for 10 s: each read succeeds, but the whole never arrives in time.</summary>
+    [Theory]
+    [InlineData("get")]
+    [InlineData("post")]
+    [InlineData("download")]
+    public void A_body_that_trickles_in_is_cut_off_at_the_bound_of_the_whole_transfer(string operation)
+    {
+        using var server = new LoopbackHttpServer(async (_, connection, stop) =>
+        {
+            await LoopbackHttpServer.WriteHeadAsync(connection, 200, 200, "text/plain", stop);
+            for (var i = 0; i < 200; i++)
+            {
+                await connection.WriteAsync("x"u8.ToArray(), stop);
+                await connection.FlushAsync(stop);
+                await Task.Delay(50, stop);
+            }
+        });
+        var bound = ShortTimeout;
+        var path = Path.Combine(folder, "trickle.bin");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var result = operation switch
+        {
+            "get" => ZTNetwork.GetRequest(server.Url, string.Empty, bound),
+            "post" => ZTNetwork.PostRequest(server.Url, [], bound),
+            _ => ZTNetwork.FileGetRequest(server.Url, string.Empty, path, bound),
+        };
+
+        var elapsed = clock.Elapsed;
+        Assert.Equal(string.Empty, result);
+        Assert.False(File.Exists(path));
+        Assert.Contains(lines.Entries, e => e.Text.Contains("no answer within 300 ms", StringComparison.Ordinal));
+
+        // The server would go on for 10 s. A bound that covers the whole transfer ends it near 0.3 s; the
+        // blocking client used to notice it only about 2 s late while bytes kept coming.
+        Assert.True(elapsed < TimeSpan.FromSeconds(1.5), $"{operation} took {elapsed.TotalMilliseconds:F0} ms");
+    }
+
     [Fact]
     public void Post_sends_the_form_in_order_and_keeps_the_answer()
     {
