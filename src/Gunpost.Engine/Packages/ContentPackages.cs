@@ -208,6 +208,11 @@ public sealed class ContentPackages : EngineSystem
         {
             return (null, $"{what}: could not be installed ({e.Message}).", false);
         }
+        catch (Exception e)
+        {
+            // Whatever else damaged bytes make the zip reader throw: the operation must still finish.
+            return (null, $"{what} from {op.Url} was rejected and discarded: {e.GetType().Name}: {e.Message}", false);
+        }
         finally
         {
             TryDelete(zipPath, isDirectory: false);

@@ -150,6 +150,56 @@ public sealed class ContentPackagesTests : IDisposable
         Assert.True(right.Succeeded, right.Error);
     }
 
+    [Fact]
+    public void Every_damaged_copy_of_a_package_installs_whole_or_is_rejected_with_nothing_left()
+    {
+        var valid = PackageZip.Build("maps", "1");
+        var zip = Path.Combine(data, "damaged.zip");
+        var problems = new List<string>();
+        var rejected = 0;
+        var copies = Enumerable.Range(0, valid.Length).Where(i => i % 2 == 0)
+            .Select(i => ($"byte {i} ^ ff", Flip(valid, i)))
+            .Concat(Enumerable.Range(0, valid.Length / 16).Select(i => ($"cut to {i * 16} bytes", valid[..(i * 16)])));
+        foreach (var (what, bytes) in copies)
+        {
+            File.WriteAllBytes(zip, bytes);
+            var op = host.Runtime.Packages.Load(zip, "maps", "1");
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!op.IsDone && clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                host.Step();
+                Thread.Sleep(1);
+            }
+
+            var installed = Path.Combine(Cache, "maps", "1");
+            if (!op.IsDone)
+            {
+                problems.Add($"{what}: never finished");
+            }
+            else if (op.Succeeded && op.Package!.ReadAllText("scenes/level4.txt") != "level four")
+            {
+                problems.Add($"{what}: installed with damaged files");
+            }
+            else if (!op.Succeeded && (op.Error.Length == 0 || Directory.Exists(installed)))
+            {
+                problems.Add($"{what}: failed without a word or left {installed}: {op.Error}");
+            }
+
+            rejected += op.Succeeded ? 0 : 1;
+            host.Runtime.Packages.ClearCache();
+        }
+
+        Assert.Empty(problems);
+        Assert.True(rejected > 20, $"only {rejected} copies were rejected");
+    }
+
+    private static byte[] Flip(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0xFF;
+        return copy;
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-1)]
