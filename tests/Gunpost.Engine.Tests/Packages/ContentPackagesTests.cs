@@ -193,6 +193,19 @@ public sealed class ContentPackagesTests : IDisposable
         Assert.True(rejected > 20, $"only {rejected} copies were rejected");
     }
 
+    [Theory]
+    [InlineData("{\"name\": \"m\\ud800\", \"version\": \"1\", \"files\": []}")]
+    [InlineData("{\"name\": \"m\", \"version\": \"1\", \"files\": [], \"scenes\": [\"\\udbff\"]}")]
+    [InlineData("{\"name\": \"m\", \"version\": \"1\", \"files\": [{\"path\": \"a\\ud800\", \"size\": 1, \"sha256\": \"00\"}]}")]
+    [InlineData("[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]")]
+    [InlineData("{\"name\": \"m\", \"version\": \"1\", \"files\": [{\"path\": \"a\", \"size\": 1e400, \"sha256\": \"00\"}]}")]
+    public void A_hostile_info_file_is_invalid_data_naming_its_source(string json)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => PackageInfo.Parse(System.Text.Encoding.UTF8.GetBytes(json), "pkg/info.json"));
+
+        Assert.StartsWith("pkg/info.json: ", e.Message, StringComparison.Ordinal);
+    }
+
     private static byte[] Flip(byte[] bytes, int at)
     {
         var copy = (byte[])bytes.Clone();
