@@ -56,6 +56,29 @@ public sealed class ZTJSONFormatLimitTests
         Assert.Equal(new string(' ', 99 * 4) + "[]", lines[99]);
     }
 
+    [Fact]
+    public void Random_punctuation_never_throws_and_never_grows_past_the_budget()
+    {
+        using var world = new TestWorld();
+        FrameworkState.Attach(world.Runtime);
+        var random = new Random(8);
+        const string alphabet = "{}[],:\"\\ a1\ud800\n";
+        for (var round = 0; round < 300; round++)
+        {
+            var chars = new char[random.Next(0, 3000)];
+            for (var i = 0; i < chars.Length; i++)
+            {
+                chars[i] = alphabet[random.Next(alphabet.Length)];
+            }
+
+            var json = new string(chars);
+            var formatted = ZTJSON.FormatJson(json);
+
+            Assert.NotNull(formatted);
+            Assert.True(formatted.Length <= (json.Length * 32) + (1 << 20), $"round {round}: {formatted.Length} characters from {json.Length}");
+        }
+    }
+
     private static string Nest(int depth, string open, string close) =>
         string.Concat(Enumerable.Repeat(open, depth)) + string.Concat(Enumerable.Repeat(close, depth));
 }
