@@ -166,6 +166,30 @@ public sealed class ZTNetworkTests : IDisposable
     }
 
     [Fact]
+    public async Task Three_downloads_to_one_path_at_the_same_time_all_land_whole()
+    {
+        var content = new byte[ZTNetwork.ChunkSize + 777];
+        new Random(3).NextBytes(content);
+        using var server = new LoopbackHttpServer(async (_, connection, stop) =>
+        {
+            // Half the body, a pause in which the other downloads are mid-body too, then the rest.
+            await LoopbackHttpServer.WriteHeadAsync(connection, 200, content.Length, "application/octet-stream", stop);
+            await connection.WriteAsync(content.AsMemory(0, content.Length / 2), stop);
+            await Task.Delay(300, stop);
+            await connection.WriteAsync(content.AsMemory(content.Length / 2), stop);
+        });
+        var path = Path.Combine(folder, "shared.bin");
+
+        var results = await Task.WhenAll(Enumerable.Range(0, 3)
+            .Select(_ => Task.Run(() => ZTNetwork.FileGetRequest(server.Url, string.Empty, path, Ample))));
+
+        Assert.All(results, r => Assert.Equal("Downloaded file : " + path, r));
+        Assert.Equal(3, server.Requests.Count);
+        Assert.Equal(content, File.ReadAllBytes(path));
+        Assert.Equal(["shared.bin"], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void A_stopped_download_leaves_no_file_and_the_next_one_downloads_normally()
     {
         var content = Encoding.ASCII.GetBytes(new string('x', ZTNetwork.ChunkSize * 3));
