@@ -277,23 +277,15 @@ public sealed class OverlayTests : IDisposable
     public void Window_with_a_scrolling_list_above_a_row_of_controls_fills_its_height()
     {
         var rect = new RectF(20, 20, 800, 500);
-        var scroll = Vector2.Zero;
-        var row = new OverlayStyle("row") { FontSize = 20, Padding = new Edges(2), Margin = new Edges(0), StretchWidth = true };
+        var list = new LineList(30);
         var button = new OverlayStyle(host.Runtime.Gui.DefaultSkin.Button);
         button.Normal.Background = Pictures.Solid(2, 2, Color.White, "clear");
         button.Border = default;
-        var lines = Enumerable.Range(0, 30).Select(i => "Line " + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         const float m = 50;
         void Contents(int id)
         {
             var gui = host.Runtime.Gui;
-            scroll = gui.Layout.BeginScrollArea(scroll);
-            foreach (var line in lines)
-            {
-                gui.Layout.Label(line, row);
-            }
-
-            gui.Layout.EndScrollArea();
+            list.Draw(gui);
             gui.Layout.BeginHorizontal();
             gui.Layout.Toggle(false, "FS", null, new LayoutOptions { Width = m, Height = m });
             gui.Layout.Button("Clear", button, new LayoutOptions { Height = m, ExpandWidth = true });
@@ -320,7 +312,7 @@ public sealed class OverlayTests : IDisposable
 
         host.Input.MoveMouse(100, 100).Then(i => i.AddWheel(-100));
         host.Step(3);
-        Assert.Equal(30 * (20 * 1.2f + 4) - view.Height, scroll.Y, 2);
+        Assert.Equal(30 * (20 * 1.2f + 4) - view.Height, list.Scroll.Y, 2);
     }
 
     /// <summary>Each way of scrolling a laid-out list, as pointer steps; "w n" turns the wheel by n notches.</summary>
@@ -336,22 +328,8 @@ public sealed class OverlayTests : IDisposable
     public void A_laid_out_scroll_area_keeps_the_position_it_was_scrolled_to(string gesture, string steps)
     {
         var rect = new RectF(20, 20, 800, 500);
-        var scroll = Vector2.Zero;
-        var row = new OverlayStyle("row") { FontSize = 20, Padding = new Edges(2), Margin = new Edges(0), StretchWidth = true };
-        var lines = Enumerable.Range(0, 60).Select(i => "Line " + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-        void Contents(int id)
-        {
-            var gui = host.Runtime.Gui;
-            scroll = gui.Layout.BeginScrollArea(scroll);
-            foreach (var line in lines)
-            {
-                gui.Layout.Label(line, row);
-            }
-
-            gui.Layout.EndScrollArea();
-        }
-
-        Probe(gui => rect = gui.Window(9, rect, Contents, "List"));
+        var list = new LineList(60);
+        Probe(gui => rect = gui.Window(9, rect, _ => list.Draw(gui), "List"));
         // The thumb is drawn in nine pieces; its top is the highest of them.
         var thumbTop = Commands.Where(c => c.Texture == host.Runtime.Gui.DefaultSkin.VerticalScrollbarThumb.Normal.Background).Min(c => c.Rect.Y);
         var script = steps
@@ -370,12 +348,12 @@ public sealed class OverlayTests : IDisposable
         }
 
         host.Step(script.Split(';').Length + 1);
-        var scrolled = scroll.Y;
+        var scrolled = list.Scroll.Y;
         var lineY = Commands.Single(c => c.Text == "Line 0").Rect.Y;
         host.Step(10);
 
         Assert.True(scrolled > 50, $"{gesture}: scrolled only to {scrolled}");
-        Assert.Equal(scrolled, scroll.Y);
+        Assert.Equal(scrolled, list.Scroll.Y);
         Assert.Equal(lineY, Commands.Single(c => c.Text == "Line 0").Rect.Y);
     }
 
@@ -413,5 +391,25 @@ public sealed class OverlayTests : IDisposable
         Assert.Equal(expected.Y, actual.Y, 2);
         Assert.Equal(expected.Width, actual.Width, 2);
         Assert.Equal(expected.Height, actual.Height, 2);
+    }
+
+    /// <summary>A laid-out scroll area of "Line 0", "Line 1"… in 20-unit text, keeping its position like a caller would.</summary>
+    private sealed class LineList(int count)
+    {
+        private readonly OverlayStyle row = new("row") { FontSize = 20, Padding = new Edges(2), Margin = new Edges(0), StretchWidth = true };
+        private readonly string[] lines = [.. Enumerable.Range(0, count).Select(i => "Line " + i.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
+        public Vector2 Scroll { get; private set; }
+
+        public void Draw(Overlay gui)
+        {
+            Scroll = gui.Layout.BeginScrollArea(Scroll);
+            foreach (var line in lines)
+            {
+                gui.Layout.Label(line, row);
+            }
+
+            gui.Layout.EndScrollArea();
+        }
     }
 }
