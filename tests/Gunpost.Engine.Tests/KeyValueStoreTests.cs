@@ -221,6 +221,22 @@ public sealed class KeyValueStoreTests
     }
 
     [Fact]
+    public void A_file_too_large_for_settings_is_set_aside_unread()
+    {
+        using var dir = new TempDirectory();
+        var file = dir.File(KeyValueStore.FileName);
+        using (var stream = File.Create(file))
+        {
+            stream.SetLength(KeyValueStore.MaxFileBytes + 1);
+        }
+
+        using var t = new TestHost(dir.Path);
+
+        Assert.Contains("more than the 67108864 a settings file may have", Assert.Single(t.Lines(LogLevel.Error)).Text, StringComparison.Ordinal);
+        Assert.True(File.Exists(file + ".bad"));
+    }
+
+    [Fact]
     public void When_the_damaged_file_cannot_be_set_aside_the_line_says_so()
     {
         using var dir = new TempDirectory();

@@ -204,6 +204,12 @@ public sealed class KeyValueStore
 
         try
         {
+            var size = new FileInfo(path).Length;
+            if (size > MaxFileBytes)
+            {
+                throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"it is {size} bytes, more than the {MaxFileBytes} a settings file may have"));
+            }
+
             foreach (var (key, value) in Parse(File.ReadAllBytes(path)))
             {
                 values[key] = value;
@@ -219,11 +225,6 @@ public sealed class KeyValueStore
     /// <summary>Every entry of the file; throws on any damage, whatever its kind.</summary>
     private static List<(string Key, object Value)> Parse(byte[] bytes)
     {
-        if (bytes.LongLength > MaxFileBytes)
-        {
-            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"it is {bytes.LongLength} bytes, more than the {MaxFileBytes} a settings file may have"));
-        }
-
         // UTF-8 is checked by the parser; a byte-order mark from an editor is let through.
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
