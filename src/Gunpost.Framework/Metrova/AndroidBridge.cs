@@ -169,7 +169,13 @@ public sealed class AndroidBridge : DebugLineBridge
     // PauseApp and both revenue calls reach no Java code: only their debug lines (from the base).
 
     /// <summary>A call with a map, which becomes a java.util.HashMap inside the guard; <paramref name="name"/> null for none.</summary>
-    private void CallWithMap(string method, string? name, IReadOnlyDictionary<string, string> data)
+    private void CallWithMap(string method, string? name, IReadOnlyDictionary<string, string> data) =>
+        Guarded(method, () => name == null ? [JavaValue.HashMap(data)] : [JavaValue.String(name), JavaValue.HashMap(data)]);
+
+    private void Call(string method, params JavaValue[] arguments) => Guarded(method, () => arguments);
+
+    /// <summary>Calls the SDK once it has been found; a failure is logged and the call is lost.</summary>
+    private void Guarded(string method, Func<JavaValue[]> arguments)
     {
         if (eventGenerator is not { } sdk)
         {
@@ -178,32 +184,7 @@ public sealed class AndroidBridge : DebugLineBridge
 
         try
         {
-            var map = JavaValue.HashMap(data);
-            if (name == null)
-            {
-                sdk.CallStaticVoid(method, map);
-            }
-            else
-            {
-                sdk.CallStaticVoid(method, JavaValue.String(name), map);
-            }
-        }
-        catch (Exception e)
-        {
-            EventManager.ztLogger.LogException(e);
-        }
-    }
-
-    private void Call(string method, params JavaValue[] arguments)
-    {
-        if (eventGenerator is not { } sdk)
-        {
-            return;
-        }
-
-        try
-        {
-            sdk.CallStaticVoid(method, arguments);
+            sdk.CallStaticVoid(method, arguments());
         }
         catch (Exception e)
         {

@@ -28,27 +28,18 @@ public sealed partial class EventManager
     /// </summary>
     public static void LogEvent(string? logEventName, IReadOnlyDictionary<string, string>? data)
     {
-        if (string.IsNullOrEmpty(logEventName))
+        if (Checked(logEventName, "logEventName", data, "LogEvent") is not { } copy)
         {
-            ztLogger.Log("ERROR Empty logEventName at LogEvent");
             return;
         }
 
-        if (data == null)
-        {
-            ztLogger.Log("ERROR Data is null at LogEvent");
-            return;
-        }
-
-        ParameterMap.ThrowIfReserved(data);
-        var copy = ParameterMap.Copy(data, "LogEvent");
         if (Instance == null)
         {
-            Cache(new CachedEvent(logEventName, copy, null));
+            Cache(new CachedEvent(logEventName!, copy, null));
             return;
         }
 
-        SendLogEvent(logEventName, copy);
+        SendLogEvent(logEventName!, copy);
     }
 
     /// <summary>The start of a timed event without parameters; cached until the hub starts.</summary>
@@ -74,27 +65,18 @@ public sealed partial class EventManager
     /// <summary>The start of a timed event with parameters, trimmed to the last eight when it is sent.</summary>
     public static void LogTimedEvent(string? timedEventName, IReadOnlyDictionary<string, string>? data)
     {
-        if (string.IsNullOrEmpty(timedEventName))
+        if (Checked(timedEventName, "timedEventName", data, "LogTimedEvent") is not { } copy)
         {
-            ztLogger.Log("ERROR Empty timedEventName at LogTimedEvent");
             return;
         }
 
-        if (data == null)
-        {
-            ztLogger.Log("ERROR Data is null at LogTimedEvent");
-            return;
-        }
-
-        ParameterMap.ThrowIfReserved(data);
-        var copy = ParameterMap.Copy(data, "LogTimedEvent");
         if (Instance == null)
         {
-            Cache(new CachedEvent(timedEventName, copy, TimedStart));
+            Cache(new CachedEvent(timedEventName!, copy, TimedStart));
             return;
         }
 
-        SendLogTimedEvent(timedEventName, copy);
+        SendLogTimedEvent(timedEventName!, copy);
     }
 
     /// <summary>The end of a timed event; cached until the hub starts.</summary>
@@ -145,6 +127,28 @@ public sealed partial class EventManager
 
         NativeBridge.SetCustomData(copy);
         ztLogger.Log("SetCustomData  : " + ParameterMap.ToJson(copy));
+    }
+
+    /// <summary>
+    /// The hub's copy of the map of a named or timed event; null, with the line logged, for an empty
+    /// name or a missing map. A reserved key throws to the caller.
+    /// </summary>
+    private static OrderedDictionary<string, string>? Checked(string? name, string nameArgument, IReadOnlyDictionary<string, string>? data, string operation)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            ztLogger.Log("ERROR Empty " + nameArgument + " at " + operation);
+            return null;
+        }
+
+        if (data == null)
+        {
+            ztLogger.Log("ERROR Data is null at " + operation);
+            return null;
+        }
+
+        ParameterMap.ThrowIfReserved(data);
+        return ParameterMap.Copy(data, operation);
     }
 
     private static void SendLogEvent(string logEventName, OrderedDictionary<string, string> data)
