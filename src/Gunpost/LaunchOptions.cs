@@ -27,4 +27,10 @@ internal sealed record LaunchOptions
 
     /// <summary>Why a seeded run would not repeat in another process; null when it will.</summary>
     public string? Unrepeatable { get; init; }
+
+    /// <summary>The log console is switched on and open at start.</summary>
+    public bool Console { get; init; }
+
+    /// <summary>A development build: developer overlays are drawn.</summary>
+    public bool Development { get; init; }
 }

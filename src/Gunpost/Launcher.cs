@@ -41,13 +41,14 @@ internal static class Launcher
             DataDirectory = dataDirectory,
             Seed = seed,
             IsHeadless = options.Headless,
+            IsDevelopmentBuild = options.Development,
             Width = options.Width,
             Height = options.Height,
         });
         try
         {
             // Start-up always runs first; it ends by opening the requested scene, else build scene 1.
-            runtime.Scenes.Register(BuildScenes.Table(startIn));
+            runtime.Scenes.Register(BuildScenes.Table(new StartupOptions { StartIn = startIn, Console = options.Console, AnalyticsDirectory = dataDirectory }));
             var mode = options.Headless ? "headless" : options.FullScreen ? "window, full screen" : $"window {options.Width}x{options.Height}";
             runtime.Log.Info($"Gunpost {runtime.App.Version} ({runtime.App.Platform}, {mode}): scene '{startIn ?? runtime.Scenes.NameOf(1)}', seed {seed}, data in {dataDirectory}.");
             if (options.Unrepeatable != null)

@@ -2,6 +2,7 @@ using CustomCode;
 using Gunpost.Engine;
 using Gunpost.Engine.Core;
 using Gunpost.Game.Showcase;
+using Metrova;
 
 namespace Gunpost.Game.Scenes;
 
@@ -21,31 +22,36 @@ public static class BuildScenes
     /// <summary>The scenes a player can ask to start in: all but the start-up scene, which always runs first.</summary>
     public static IReadOnlyList<string> Openable => [.. Names.Skip(1)];
 
-    /// <summary>
-    /// The table to register. With <paramref name="startIn"/>, start-up ends by opening that scene
-    /// in place of build scene 1.
-    /// </summary>
-    public static IReadOnlyList<SceneEntry> Table(string? startIn = null)
+    /// <summary>The table to register; <paramref name="options"/> say how start-up ends and what it switches on.</summary>
+    public static IReadOnlyList<SceneEntry> Table(StartupOptions? options = null)
     {
-        if (startIn != null && !Openable.Contains(startIn, StringComparer.Ordinal))
+        options ??= new StartupOptions();
+        if (options.StartIn is { } startIn && !Openable.Contains(startIn, StringComparer.Ordinal))
         {
-            throw new ArgumentException($"'{startIn}' is not a scene that can be started in; those are: {string.Join(", ", Openable)}.", nameof(startIn));
+            throw new ArgumentException($"'{startIn}' is not a scene that can be started in; those are: {string.Join(", ", Openable)}.", nameof(options));
         }
 
-        return [new(SceneCustomCode.Name, (runtime, scene) => BuildStartup(runtime, scene, startIn)), .. Game, .. ShowcaseScenes.All];
+        return [new(SceneCustomCode.Name, (runtime, scene) => BuildStartup(runtime, scene, options)), .. Game, .. ShowcaseScenes.All];
     }
 
     /// <summary>The openable scene whose name matches <paramref name="name"/> in any case; null when none does.</summary>
     public static string? Find(string name) => Openable.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
 
-    private static void BuildStartup(Runtime runtime, Scene scene, string? startIn)
+    private static void BuildStartup(Runtime runtime, Scene scene, StartupOptions options)
     {
+        if (options.AnalyticsDirectory is { } folder)
+        {
+            // No analytics SDK on the desktop: every call is recorded in the data folder instead.
+            NativeBridge.Use(DesktopBridge.InDataDirectory(folder));
+        }
+
         SceneCustomCode.Build(runtime, scene, host =>
         {
-            host.shouldLoadNextScene = startIn == null;
+            host.shouldLoadNextScene = options.StartIn == null;
             host.enableAssetBundles = false;
+            host.enableLogConsole |= options.Console;
         });
-        if (startIn != null)
+        if (options.StartIn is { } startIn)
         {
             CustomResourcesManager.isInitPlugin(() => runtime.Scenes.Load(startIn));
         }

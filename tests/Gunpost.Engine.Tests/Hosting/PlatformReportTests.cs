@@ -2,6 +2,7 @@ using Gunpost.Engine.Audio;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Logging;
+using Gunpost.Engine.Platform;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Time;
 

@@ -50,7 +50,7 @@ public static class UiTestScene
         BuildIcons(runtime, panel.Entity);
         BuildButton(runtime, panel.Entity);
 
-        runtime.CreateEntity("Overlay").AddComponent<UiTestOverlay>();
+        runtime.CreateEntity("Overlay").AddComponent<UiTestOverlay>().Beside = panel;
     }
 
     private static void BuildBar(Runtime runtime, Entity panel, Texture frame)
