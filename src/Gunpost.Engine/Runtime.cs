@@ -73,7 +73,7 @@ public sealed class Runtime : IDisposable
         Quality = new QualitySettings(Log);
         Animation = AddSystem(new AnimationSystem());
         Particles = AddSystem(new ParticleWorld(Quality));
-        Audio = AddSystem(new AudioSystem());
+        Audio = AddSystem(new AudioSystem(Options.DataDirectory == null ? null : Path.Combine(Options.DataDirectory, "clips")));
         Web = AddSystem(new WebRequests());
         Packages = AddSystem(new ContentPackages());
     }

@@ -18,10 +18,11 @@ internal static class GunpostCommand
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen with a borderless window." };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (default: from the clock)." };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "In the window too, advance game time by exactly 1/60 s a frame, so a run plays the same on any machine." };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Write the mixed sound of the run (music and effects) to a 16-bit stereo WAV file; works with --headless too." };
 
         var root = new RootCommand("Gunpost: a 3D arcade shooter.")
         {
-            headless, frames, screenshot, scene, dataDir, width, height, fullscreen, seed, fixedStep,
+            headless, frames, screenshot, scene, dataDir, width, height, fullscreen, seed, fixedStep, audioOut,
         };
         root.SetAction(result => Launcher.Run(new LaunchOptions
         {
@@ -35,6 +36,7 @@ internal static class GunpostCommand
             FullScreen = result.GetValue(fullscreen),
             Seed = result.GetValue(seed),
             FixedStep = result.GetValue(fixedStep),
+            AudioOutPath = result.GetValue(audioOut),
         }));
         return root;
     }

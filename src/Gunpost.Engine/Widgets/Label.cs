@@ -26,6 +26,9 @@ public class Label : Widget
 
     public string Text { get; set; } = string.Empty;
 
+    /// <summary>The font the text is drawn in; null takes the default UI font.</summary>
+    public TrueTypeFont? Font { get; set; }
+
     /// <summary>Size in UI units.</summary>
     public float FontSize { get; set; } = 24;
 
@@ -66,7 +69,8 @@ public class Label : Widget
         // frame; the entities' scaling is applied when drawing.
         var scale = LayoutScale > 0 ? LayoutScale : pixelScale;
         var k = pixelScale / scale;
-        var measurer = canvas.TextMeasurer;
+        var font = Font;
+        var measurer = canvas.TextMeasurer.For(font);
         var area = new RectF(0, 0, Size.X * scale, Size.Y * scale);
         Relayout(text, area, scale, measurer);
         if (lines.Count == 0)
@@ -99,11 +103,11 @@ public class Label : Widget
                 ReadOnlySpan<float> dy = [0, Diagonal, 1, Diagonal, 0, -Diagonal, -1, -Diagonal];
                 for (var n = 0; n < 8; n++)
                 {
-                    canvas.Text(line, new Vector2(at.X + dx[n] * outline, at.Y + dy[n] * outline), size, outlineColor);
+                    canvas.Text(line, new Vector2(at.X + dx[n] * outline, at.Y + dy[n] * outline), size, outlineColor, font);
                 }
             }
 
-            canvas.Text(line, at, size, color);
+            canvas.Text(line, at, size, color, font);
         }
 
         if (clip)

@@ -66,6 +66,12 @@ public sealed class SynthBuffer
 
             var t = (double)n / SampleRate;
             var freq = sweep == 0 ? tone.Frequency : tone.Frequency * Math.Exp(sweep * t);
+            if (tone.Vibrato != 0)
+            {
+                var swell = Math.Min(1, t / 0.2);
+                freq *= Math.Pow(2, tone.Vibrato * swell * Math.Sin(2 * Math.PI * tone.VibratoRate * t) / 1200);
+            }
+
             var step = freq / SampleRate;
             var value = Oscillator.Sample(tone.Waveform, phase, step, tone.Duty, random);
             phase = Wrap01(phase + step);
