@@ -132,6 +132,9 @@ public sealed class Runtime : IDisposable
 
     public int LiveComponents => Lifecycle.LiveCount;
 
+    /// <summary>True once <see cref="Dispose"/> has run.</summary>
+    public bool IsDisposed => disposed;
+
     public void AddInputSource(IInputSource source) => inputSources.Add(source);
 
     public void RemoveInputSource(IInputSource source) => inputSources.Remove(source);

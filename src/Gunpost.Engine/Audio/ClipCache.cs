@@ -129,7 +129,7 @@ public sealed class ClipCache : IDisposable
             {
                 try
                 {
-                    callback(result.Clip!);
+                    callback(request);
                 }
                 catch (Exception e)
                 {

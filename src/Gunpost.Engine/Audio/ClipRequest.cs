@@ -6,7 +6,7 @@ namespace Gunpost.Engine.Audio;
 /// </summary>
 public sealed class ClipRequest
 {
-    private List<Action<AudioClip>>? waiting = [];
+    private List<Action<ClipRequest>>? waiting = [];
 
     internal ClipRequest(string name, string key, string? file)
     {
@@ -36,17 +36,16 @@ public sealed class ClipRequest
 
     internal Task<ClipResult>? Work { get; set; }
 
-    /// <summary>Runs <paramref name="action"/> with the clip on the main thread: at once when it is ready, else when it is handed over. Never runs after a failure.</summary>
-    public void OnReady(Action<AudioClip> action)
+    /// <summary>
+    /// Runs <paramref name="action"/> on the main thread once the request is done, with <see cref="Clip"/>
+    /// or <see cref="Error"/> set: at once when it already is, else when it is handed over.
+    /// </summary>
+    public void WhenDone(Action<ClipRequest> action)
     {
         ArgumentNullException.ThrowIfNull(action);
         if (IsDone)
         {
-            if (Clip != null)
-            {
-                action(Clip);
-            }
-
+            action(this);
             return;
         }
 
@@ -54,7 +53,7 @@ public sealed class ClipRequest
     }
 
     /// <summary>Completes the request with the worker's result; returns the callbacks to run.</summary>
-    internal List<Action<AudioClip>> Complete(ClipResult result)
+    internal List<Action<ClipRequest>> Complete(ClipResult result)
     {
         IsDone = true;
         Clip = result.Clip;
@@ -63,7 +62,7 @@ public sealed class ClipRequest
         Work = null;
         var callbacks = waiting!;
         waiting = null;
-        return Clip == null ? [] : callbacks;
+        return callbacks;
     }
 }
 

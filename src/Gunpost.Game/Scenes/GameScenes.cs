@@ -1,4 +1,5 @@
 using Gunpost.Engine;
+using Gunpost.Game.Content;
 
 namespace Gunpost.Game.Scenes;
 
@@ -8,7 +9,10 @@ public static class GameScenes
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        GameState.Attach(runtime);
+        GameFonts.Register(runtime);
         StartupScenes.Register(runtime);
         runtime.Scenes.Register(UiTestScene.Name, UiTestScene.Build);
+        runtime.Scenes.Register(MenuTestScene.Name, MenuTestScene.Build);
     }
 }
