@@ -114,6 +114,7 @@ internal sealed class FontFace : IDisposable
             }
 
             result = builder.ToString();
+            log.Warning($"Text: {System.IO.Path.GetFileName(Path)} has no glyph for some characters of \"{Shorten(text)}\" (first U+{FirstUnloaded(text):X4}); they are drawn as boxes.");
         }
 
         // Texts that change every frame (counters) must not grow the cache without end.
@@ -124,6 +125,21 @@ internal sealed class FontFace : IDisposable
 
         boxed[text] = result;
         return result;
+    }
+
+    private static string Shorten(string text) => text.Length > 40 ? text[..40] + "…" : text;
+
+    private int FirstUnloaded(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value != '\n' && !loaded.Contains(rune.Value))
+            {
+                return rune.Value;
+            }
+        }
+
+        return 0;
     }
 
     private bool AllLoaded(string text)

@@ -85,7 +85,6 @@ public static class DemoScene
         settings.FogColor = Sky;
         settings.FogDensity = 0.022f;
         runtime.Navigation.Ground = new FlatGround(0f);
-        GameAudio.AddPlayers(runtime);
 
         var camera = runtime.CreateEntity("Main Camera");
         camera.Transform.Position = new Vector3(0, 6f, -6f);

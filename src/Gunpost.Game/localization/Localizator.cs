@@ -285,12 +285,12 @@ public static class Localizator
                 throw Fail(languages_node, $"<Languages> takes no attributes, found \"{key[1..]}\"");
             }
 
+            var element = LastChild(languages_node, key) ?? languages_node;
             if (!LanguageNames.TryParse(key, out var language))
             {
-                throw Fail(languages_node, $"<{key}> in <Languages> is not a language name (expected one such as English, Russian, Korean)");
+                throw Fail(element, $"<{key}> in <Languages> is not a language name (expected one such as English, Russian, Korean)");
             }
 
-            var element = LastChild(languages_node, key)!;
             if (!element.TryGetValue("@tag", out var value) || value is not string tag)
             {
                 throw Fail(element, $"<{key}> has no \"tag\" attribute with a value");

@@ -133,7 +133,7 @@ public sealed class XMLParser
                     FlushText(node, text);
                     if (name[0] == SLASH)
                     {
-                        node = PopParent(parents, tagLine, name.ToString());
+                        node = PopParent(parents, tagLine, "<" + name + ">");
                     }
                     else
                     {
