@@ -40,7 +40,7 @@ public static class SongComposer
         buffer.Normalize(1.0);
         buffer.SoftClip(0.8);
         buffer.Normalize(0.89);
-        return buffer.ToClip(name);
+        return buffer.Finish(name);
     }
 
     private static void Check(string name, SongStyle style)

@@ -177,6 +177,9 @@ public sealed class SynthBuffer
     /// <summary>A clip with a copy of the samples.</summary>
     public AudioClip ToClip(string name) => new(name, (float[])samples.Clone(), Channels, SampleRate);
 
+    /// <summary>A clip that takes the samples over, for a buffer that is done with: a long song is not held twice while it is made.</summary>
+    internal AudioClip Finish(string name) => new(name, samples, Channels, SampleRate);
+
     private static double Wrap01(double phase) => phase >= 1 ? phase - Math.Floor(phase) : phase;
 
     private static (double Left, double Right) PanGains(double pan)
