@@ -11,6 +11,8 @@ namespace Gunpost.Game.Scenes;
 /// </summary>
 internal sealed class MenuTestScreen : Component, IMainMenu
 {
+    private CustomMusicSource? shownTrack;
+    private bool shown;
     public Toggle? SoundSwitch { get; set; }
 
     public Toggle? MusicSwitch { get; set; }
@@ -88,10 +90,13 @@ internal sealed class MenuTestScreen : Component, IMainMenu
 
     protected override void OnUpdate()
     {
-        if (NowPlaying != null)
+        // Set only when the track changes, so a steady frame builds no text.
+        var track = MusicPlayer.Instance?.current_track;
+        if (NowPlaying != null && (!shown || !ReferenceEquals(track, shownTrack)))
         {
-            var track = MusicPlayer.Instance?.current_track;
             NowPlaying.Text = track is { IsDestroyed: false } ? "♪ " + track.Entity.Name : "♪ …";
+            shownTrack = track;
+            shown = true;
         }
     }
 

@@ -244,29 +244,20 @@ public static class Localizator
 
     public static void ParseXml(string str)
     {
-        var body = Parse(str).GetNodeList("body");
-        if (body == null || body.Count == 0)
+        if (LastBody(str, "loc") is { } body)
         {
-            CDebug.LogError("<body> tag in loc file could not found!");
-            return;
+            ParseLanguages(LastChild(body, "Languages") ?? throw Fail(body, "<body> has no <Languages> element"));
+            ParseText(LastChild(body, "Text") ?? throw Fail(body, "<body> has no <Text> element"));
         }
-
-        var last = body[^1];
-        ParseLanguages(LastChild(last, "Languages") ?? throw Fail(last, "<body> has no <Languages> element"));
-        ParseText(LastChild(last, "Text") ?? throw Fail(last, "<body> has no <Text> element"));
     }
 
+    /// <summary>The user file: only its lines are read, matched against the main file's tags.</summary>
     public static void ParseExtXml(string str)
     {
-        var body = Parse(str).GetNodeList("body");
-        if (body == null || body.Count == 0)
+        if (LastBody(str, "user_loc") is { } body)
         {
-            CDebug.LogError("<body> tag in user_loc file could not found!");
-            return;
+            ParseText(LastChild(body, "Text") ?? throw Fail(body, "<body> has no <Text> element"));
         }
-
-        var last = body[^1];
-        ParseText(LastChild(last, "Text") ?? throw Fail(last, "<body> has no <Text> element"));
     }
 
     public static void ParseLanguages(XMLNode languages_node)
@@ -476,6 +467,18 @@ public static class Localizator
         {
             throw new LocFileException($"{currentFile}: {e.Message}", e);
         }
+    }
+
+    /// <summary>The file's last body; none, logged, when it has no body at all.</summary>
+    private static XMLNode? LastBody(string str, string kind)
+    {
+        var body = LastChild(Parse(str), "body");
+        if (body == null)
+        {
+            CDebug.LogError("<body> tag in " + kind + " file could not found!");
+        }
+
+        return body;
     }
 
     private static XMLNode? LastChild(XMLNode node, string name) =>
