@@ -45,5 +45,6 @@ public static class FrameworkState
         CustomResourcesManager.ResetState();
         ZTNetwork.ResetProcessState();
         ZTFiles.ResetProcessState();
+        ZTEvents.ZTEvents.ResetState();
     }
 }

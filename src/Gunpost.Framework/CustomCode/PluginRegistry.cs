@@ -1,4 +1,5 @@
 using System.Collections;
+using ZTEvents;
 using ZTLogging;
 
 namespace CustomCode;
@@ -16,7 +17,10 @@ public sealed record PluginRegistry
         Bindings = new Dictionary<string, PluginBinding>(StringComparer.Ordinal)
         {
             ["ZTLoggerConsole"] = ConsoleBinding(),
+            ["ZTEvents"] = ZTEventsPlugin.Binding(),
         },
+        UpdateAutoInterstitialScenes = ZTEventsPlugin.UpdateScenes,
+        ApplicationInactive = ZTEventsPlugin.ApplicationInactive,
     };
 
     /// <summary>Plug-ins by marker name.</summary>

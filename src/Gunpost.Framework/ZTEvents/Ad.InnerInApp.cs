@@ -1,0 +1,69 @@
+namespace ZTEvents;
+
+public static partial class Ad
+{
+    /// <summary>The in-app store.</summary>
+    public static class InnerInApp
+    {
+        public static event Action? Impression;
+
+        public static event Action? Success;
+
+        public static event Action? Failed;
+
+        public static event Action? Closed;
+
+        public static event Action? Unknown;
+
+        public static void Show() => NativeBridge.ShowInnerInApp();
+
+        public static void Buy() => NativeBridge.BuyInnerInApp();
+
+        public static void Restore() => NativeBridge.RestoreInnerInApp();
+
+        public static void OnImpressionEvent() => HubEvent.Raise(Impression);
+
+        public static void OnSuccessEvent() => HubEvent.Raise(Success);
+
+        public static void OnFailedEvent() => HubEvent.Raise(Failed);
+
+        public static void OnClosedEvent() => HubEvent.Raise(Closed);
+
+        public static void OnUnknownEvent() => HubEvent.Raise(Unknown);
+
+        internal static void Receive(string? adEvent)
+        {
+            switch (adEvent)
+            {
+                case "imp":
+                    ZTEvents.Debug("Inner InApp impression event handled");
+                    OnImpressionEvent();
+                    break;
+                case "closed":
+                    ZTEvents.Debug("Inner InApp closed event handled");
+                    OnClosedEvent();
+                    break;
+                case "success":
+                    ZTEvents.Debug("Inner InApp success event handled");
+                    OnSuccessEvent();
+                    break;
+                case "failed":
+                    ZTEvents.Debug("Inner InApp failed event handled");
+                    OnFailedEvent();
+                    break;
+                default:
+                    OnUnknownEvent();
+                    break;
+            }
+        }
+
+        internal static void ResetState()
+        {
+            Impression = null;
+            Success = null;
+            Failed = null;
+            Closed = null;
+            Unknown = null;
+        }
+    }
+}
