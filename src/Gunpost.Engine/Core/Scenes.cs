@@ -33,8 +33,11 @@ public sealed class Scenes
 
     public int Count => registered.Count;
 
-    /// <summary>Scaled seconds since the active scene was loaded; it stands still while the time scale is 0.</summary>
-    public double TimeSinceLoad => runtime.Clock.Time - loadedAt;
+    /// <summary>
+    /// Scaled seconds from the active scene's load to the start of this frame: 0 in the scene's first
+    /// frame, and standing still while the time scale is 0.
+    /// </summary>
+    public double TimeSinceLoad => Math.Max(0, runtime.Clock.Time - runtime.Clock.FrameDeltaTime - loadedAt);
 
     public event Action<Scene>? SceneLoaded;
 

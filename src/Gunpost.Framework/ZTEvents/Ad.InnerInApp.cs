@@ -31,29 +31,30 @@ public static partial class Ad
 
         public static void OnUnknownEvent() => HubEvent.Raise(Unknown);
 
-        internal static void Receive(string? adEvent)
+        /// <summary>False for an event this class does not know, which is reported as unknown.</summary>
+        internal static bool Receive(string? adEvent)
         {
             switch (adEvent)
             {
                 case "imp":
                     ZTEvents.Debug("Inner InApp impression event handled");
                     OnImpressionEvent();
-                    break;
+                    return true;
                 case "closed":
                     ZTEvents.Debug("Inner InApp closed event handled");
                     OnClosedEvent();
-                    break;
+                    return true;
                 case "success":
                     ZTEvents.Debug("Inner InApp success event handled");
                     OnSuccessEvent();
-                    break;
+                    return true;
                 case "failed":
                     ZTEvents.Debug("Inner InApp failed event handled");
                     OnFailedEvent();
-                    break;
+                    return true;
                 default:
                     OnUnknownEvent();
-                    break;
+                    return false;
             }
         }
 

@@ -37,29 +37,30 @@ public static partial class Ad
 
         public static void OnUnknownEvent() => HubEvent.Raise(Unknown);
 
-        internal static void Receive(string? adEvent)
+        /// <summary>False for an event this class does not know, which is reported as unknown.</summary>
+        internal static bool Receive(string? adEvent)
         {
             switch (adEvent)
             {
                 case "ready":
                     ZTEvents.Debug("Interstitial ready event handled");
                     OnReadyEvent();
-                    break;
+                    return true;
                 case "commercialReady":
                     ZTEvents.Debug("Interstitial commercial ready event handled");
                     OnCommercialReady();
-                    break;
+                    return true;
                 case "imp":
                     ZTEvents.Debug("Interstitial impression event handled");
                     OnImpressionEvent();
-                    break;
+                    return true;
                 case "closed":
                     ZTEvents.Debug("Interstitial closed event handled");
                     OnClosedEvent();
-                    break;
+                    return true;
                 default:
                     OnUnknownEvent();
-                    break;
+                    return false;
             }
         }
 

@@ -32,28 +32,29 @@ public static partial class Ad
 
         public static void OnUnknownEvent() => HubEvent.Raise(Unknown);
 
-        internal static void Receive(string? adEvent, string? json)
+        /// <summary>False for an event this class does not know, which is reported as unknown.</summary>
+        internal static bool Receive(string? adEvent, string? json)
         {
             switch (adEvent)
             {
                 case "ready":
                     ZTEvents.Debug("Rewarded video ready event handled");
                     OnReadyEvent();
-                    break;
+                    return true;
                 case "imp":
                     ZTEvents.Debug("Rewarded video impression event handled");
                     OnImpressionEvent();
-                    break;
+                    return true;
                 case "success":
                     ReceiveSuccess(json);
-                    break;
+                    return true;
                 case "closed":
                     ZTEvents.Debug("Rewarded video closed event handled");
                     OnClosedEvent();
-                    break;
+                    return true;
                 default:
                     OnUnknownEvent();
-                    break;
+                    return false;
             }
         }
 

@@ -82,24 +82,22 @@ public static partial class Ad
     /// <summary>The SDK's "onAdEvent": a JSON object with "bannerType", "event" and, for a reward, "data".</summary>
     internal static void ReceiveAdEvent(string? json)
     {
-        var (bannerType, adEvent) = ReadTypeAndEvent(json);
-        switch (bannerType)
+        var (bannerType, adEvent, readable) = ReadTypeAndEvent(json);
+        var known = bannerType switch
         {
-            case null:
-                OnAdUnknownEvent();
-                break;
-            case "interstitial":
-                Interstitial.Receive(adEvent);
-                break;
-            case "rewardedVideo":
-                RewardedVideo.Receive(adEvent, json);
-                break;
-            case "innerInApp":
-                InnerInApp.Receive(adEvent);
-                break;
-            default:
-                OnAdUnknownEvent();
-                break;
+            "interstitial" => Interstitial.Receive(adEvent),
+            "rewardedVideo" => RewardedVideo.Receive(adEvent, json),
+            "innerInApp" => InnerInApp.Receive(adEvent),
+            _ => false,
+        };
+        if (!known && bannerType is not ("interstitial" or "rewardedVideo" or "innerInApp"))
+        {
+            OnAdUnknownEvent();
+        }
+
+        if (!known && readable)
+        {
+            ZTEvents.ztLogger.LogWarning("Unknown ad event. json : " + json);
         }
     }
 
@@ -162,8 +160,11 @@ public static partial class Ad
 
     private static bool IsSuccess(string? message) => string.Equals(message, "success", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>The string members "bannerType" and "event"; "none" for what could not be read, null for a missing member.</summary>
-    private static (string? BannerType, string? Event) ReadTypeAndEvent(string? json)
+    /// <summary>
+    /// The string members "bannerType" and "event"; "none" for what could not be read, null for a
+    /// missing member; and whether the text was read without error.
+    /// </summary>
+    private static (string? BannerType, string? Event, bool Readable) ReadTypeAndEvent(string? json)
     {
         string? bannerType = "none";
         string? adEvent = "none";
@@ -172,10 +173,9 @@ public static partial class Ad
             || !MessageJson.TryString(root, "event", out adEvent))
         {
             ZTEvents.ztLogger.Log("Error Parse Event. json : " + json);
-            bannerType ??= "none";
-            adEvent ??= "none";
+            return (bannerType ?? "none", adEvent ?? "none", false);
         }
 
-        return (bannerType, adEvent);
+        return (bannerType, adEvent, true);
     }
 }

@@ -96,6 +96,9 @@ public static class Policy
                 ZTEvents.Debug("Policy revoked event handled: " + type);
                 OnRevokedEvent(type);
                 break;
+            default:
+                ZTEvents.ztLogger.LogWarning("Unknown policy event. json: " + json);
+                break;
         }
     }
 

@@ -45,6 +45,9 @@ public static class Sharing
             case "\"error\"":
                 OnErrorEvent(JsonText(root, "errorText"));
                 break;
+            default:
+                ZTEvents.ztLogger.LogWarning("Unknown share result. json: " + json);
+                break;
         }
     }
 
