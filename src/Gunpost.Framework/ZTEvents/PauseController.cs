@@ -69,8 +69,17 @@ public sealed class PauseController : Component
         runtime.Audio.Listener.Paused = true;
     }
 
+    /// <summary>
+    /// Puts back what the pause took. Without a pause in force it does nothing: an ad's or the
+    /// store's outcome must not unpause a game that paused itself.
+    /// </summary>
     public static void ResumeApp()
     {
+        if (!needToPause)
+        {
+            return;
+        }
+
         needToPause = false;
         if (FrameworkState.Runtime is not { } runtime)
         {
