@@ -10,5 +10,6 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(runtime);
         StartupScenes.Register(runtime);
         runtime.Scenes.Register(UiTestScene.Name, UiTestScene.Build);
+        runtime.Scenes.Register(EventsTestScene.Name, EventsTestScene.Build);
     }
 }

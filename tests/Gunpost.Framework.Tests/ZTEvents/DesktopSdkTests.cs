@@ -36,21 +36,26 @@ public sealed class DesktopSdkTests
     [Fact]
     public void Interstitials_keep_the_configured_delay_between_them()
     {
-        using var sdk = new DesktopWorld();
+        using var sdk = new DesktopWorld(new DesktopSdkSettings { InterstitialDelay = 30, HasNetwork = static () => true });
         sdk.Seconds(1.1);
         sdk.Load("Level");
+        Assert.Equal(DesktopScreen.Interstitial, sdk.Screen);
         sdk.Seconds(5);
         sdk.Click(DesktopButton.Close);
-        Assert.True(Ad.Interstitial.setInterstitialDelay(30));
 
         sdk.Seconds(2);
         sdk.Load("Level2");
+        Ad.Interstitial.Show();
+        sdk.Step(2);
         Assert.Equal(DesktopScreen.None, sdk.Screen);
-        sdk.Seconds(29);
+        Assert.InRange(Ad.Interstitial.TimeAfterInterstitial(), 2, 3);
+        sdk.Seconds(28);
         sdk.Load("Level");
 
         Assert.Equal(DesktopScreen.Interstitial, sdk.Screen);
-        Assert.Equal(2, sdk.Events.Events.Count(e => e == "Interstitial.Impression"));
+        Assert.Equal(
+            ["Interstitial.Ready", "Interstitial.Impression", "Interstitial.Closed", "Interstitial.Ready", "Interstitial.Unknown", "Interstitial.Impression"],
+            sdk.Events.Events.Where(e => e.StartsWith("Interstitial", StringComparison.Ordinal)));
         Assert.Equal(30, Ad.Interstitial.getCurrentInterstitialDelay());
     }
 

@@ -13,6 +13,7 @@ internal sealed partial class DesktopSdk
     private bool rewardedReady;
     private int interstitialDelay;
     private double lastInterstitialEnd;
+    private bool interstitialShown;
     private string? interstitialListener;
     private string? crossListener;
 
@@ -65,10 +66,10 @@ internal sealed partial class DesktopSdk
         return true;
     }
 
-    /// <summary>The game reported a new scene: an interstitial shows when one is ready and the delay since the last has passed.</summary>
+    /// <summary>The game reported a new scene: an interstitial shows when one is ready and the delay since the last one has passed.</summary>
     public void SceneChanged()
     {
-        if (InterstitialReady && Screen == DesktopScreen.None && Now - lastInterstitialEnd >= interstitialDelay)
+        if (InterstitialReady && Screen == DesktopScreen.None && DelayPassed)
         {
             ShowInterstitialNow();
         }
@@ -77,7 +78,7 @@ internal sealed partial class DesktopSdk
     /// <summary>Asked for by the game: shown if it may be now, otherwise answered "failed".</summary>
     public void ShowInterstitial()
     {
-        if (!InterstitialReady || Now - lastInterstitialEnd < interstitialDelay || Screen != DesktopScreen.None)
+        if (!InterstitialReady || !DelayPassed || Screen != DesktopScreen.None)
         {
             SendAd("interstitial", "failed");
             return;
@@ -137,6 +138,9 @@ internal sealed partial class DesktopSdk
 
     public bool BannerShown => BannerVisible && !AdsDisabled;
 
+    /// <summary>The delay is between interstitials: the first of a run may show at once.</summary>
+    private bool DelayPassed => !interstitialShown || Now - lastInterstitialEnd >= interstitialDelay;
+
     private void ShowInterstitialNow()
     {
         if (!Open(DesktopScreen.Interstitial))
@@ -145,6 +149,7 @@ internal sealed partial class DesktopSdk
         }
 
         interstitialReady = false;
+        interstitialShown = true;
         SendAd("interstitial", "imp");
     }
 

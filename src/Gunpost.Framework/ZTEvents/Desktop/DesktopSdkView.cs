@@ -16,6 +16,8 @@ internal sealed class DesktopSdkView(DesktopSdk sdk) : Component
     private const int WindowId = 0x5D5C;
     private const string AdTitle = "SKY RAIDERS";
     private const string AdTagline = "Fly. Fight. Win. The arcade air battle, free to play.";
+    private const string BannerText = "Ad  |  " + AdTitle + ": the arcade air battle";
+    private const string CrossBannerText = "More games: " + AdTitle + " - play now";
 
     private Action<int>? contents;
     private Styles? styles;
@@ -84,7 +86,7 @@ internal sealed class DesktopSdkView(DesktopSdk sdk) : Component
         var (x, y, w, h) = sdk.BannerRect();
         var rect = new RectF(x / scale, y / scale, w / scale, h / scale);
         Gui.Depth = -1000;
-        var text = sdk.CrossEnabled ? "More games: " + AdTitle + " - tap to play" : "Ad  |  " + AdTitle + " - " + AdTagline;
+        var text = sdk.CrossEnabled ? CrossBannerText : BannerText;
         if (Gui.Button(rect, text, s.Banner))
         {
             sdk.Press(DesktopButton.Banner);
