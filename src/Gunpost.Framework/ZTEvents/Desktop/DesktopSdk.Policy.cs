@@ -11,6 +11,9 @@ internal sealed partial class DesktopSdk
         "Keep a player profile on this computer: your best results and unlocked levels are stored with a player name.";
 
     private DesktopScreen pendingPolicy;
+    private string? privacyUrl;
+    private string? termsUrl;
+    private string? licenceUrl;
 
     /// <summary>Consent to the privacy policy: true given, false refused or revoked, null not asked yet.</summary>
     public bool? BaseConsent => Consent(BaseConsentKey);
@@ -20,11 +23,11 @@ internal sealed partial class DesktopSdk
     public bool PolicyOnView => Screen is DesktopScreen.Consent or DesktopScreen.PolicySettings or DesktopScreen.RegisterPolicy;
 
     /// <summary>The legal texts shipped beside the program, as file addresses; "" for one that is missing.</summary>
-    public string PrivacyUrl => LegalUrl("privacy.txt");
+    public string PrivacyUrl => privacyUrl ??= LegalUrl("privacy.txt");
 
-    public string TermsUrl => LegalUrl("terms.txt");
+    public string TermsUrl => termsUrl ??= LegalUrl("terms.txt");
 
-    public string LicenceUrl => LegalUrl("licence.txt");
+    public string LicenceUrl => licenceUrl ??= LegalUrl("licence.txt");
 
     /// <summary>The consent request, only while the player has not answered it.</summary>
     public void StartConsent()

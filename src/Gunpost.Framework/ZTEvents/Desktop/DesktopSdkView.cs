@@ -21,8 +21,12 @@ internal sealed class DesktopSdkView(DesktopSdk sdk) : Component
 
     private Action<int>? contents;
     private Styles? styles;
+    private Texts? texts;
+    private (DesktopScreen, StoreStep, bool?, RectF) buttonsKey;
+    private IReadOnlyList<(DesktopButton Button, RectF Rect)> buttons = [];
     private float scale = 1;
     private int countdownShown = -1;
+    private string countdownBefore = string.Empty;
     private string countdownText = string.Empty;
 
     /// <summary>Where <paramref name="button"/> was drawn last frame, in window pixels; null when it is not on view.</summary>
@@ -35,7 +39,7 @@ internal sealed class DesktopSdkView(DesktopSdk sdk) : Component
         }
 
         var card = DesktopSdkLayout.Card(Screen.Width / scale, Screen.Height / scale);
-        foreach (var (b, r) in DesktopSdkLayout.Buttons(sdk, card))
+        foreach (var (b, r) in ButtonsOn(card))
         {
             if (b == button)
             {
@@ -49,6 +53,7 @@ internal sealed class DesktopSdkView(DesktopSdk sdk) : Component
     protected override void OnCreated()
     {
         styles = new Styles(Gui.DefaultSkin);
+        texts = new Texts(sdk);
         contents = DrawContents;
     }
 
@@ -111,8 +116,10 @@ internal sealed class DesktopSdkView(DesktopSdk sdk) : Component
                 break;
         }
 
-        foreach (var (button, rect) in DesktopSdkLayout.Buttons(sdk, card))
+        var shown = ButtonsOn(card);
+        for (var i = 0; i < shown.Count; i++)
         {
+            var (button, rect) = shown[i];
             Gui.Enabled = button != DesktopButton.Close || sdk.Screen != DesktopScreen.Interstitial || sdk.CanCloseInterstitial;
             var style = button is DesktopButton.Accept or DesktopButton.Buy or DesktopButton.Pay or DesktopButton.Done or DesktopButton.Give ? s.Primary : s.Button;
             if (Gui.Button(rect, Label(button), style))
@@ -141,7 +148,7 @@ internal sealed class DesktopSdkView(DesktopSdk sdk) : Component
         var bar = new RectF(card.X + 36, card.Y + 300, card.Width - 72, 26);
         Gui.Box(bar, string.Empty, s.Track);
         Gui.Box(bar with { Width = MathF.Max(12, bar.Width * sdk.RewardProgress) }, string.Empty, s.Fill);
-        var status = sdk.RewardEarned ? "Reward earned: +" + sdk.Settings.Reward.ToString(CultureInfo.InvariantCulture) : Countdown("Reward in ", sdk.RewardCountdown, " s");
+        var status = sdk.RewardEarned ? texts!.RewardEarned : Countdown("Reward in ", sdk.RewardCountdown, " s");
         Gui.Label(new RectF(card.X + 36, card.Y + 340, card.Width - 72, 40), status, s.CenteredBody);
     }
 
@@ -150,12 +157,11 @@ internal sealed class DesktopSdkView(DesktopSdk sdk) : Component
         Gui.Box(card, string.Empty, s.Card);
         Gui.Label(new RectF(card.X + 36, card.Y + 24, card.Width - 72, 50), "Gunpost Store", s.Title);
         var body = DesktopSdkLayout.Body(card, 96);
-        var settings = sdk.Settings;
+        var t = texts!;
         var text = sdk.StoreStep switch
         {
-            StoreStep.Offer => settings.ItemTitle + " - " + (sdk.AdsDisabled ? "owned" : settings.ItemPrice) +
-                "\nNo more interstitials and banners. Rewarded videos stay available.",
-            StoreStep.Confirm => "Confirm your purchase of \"" + settings.ItemTitle + "\" for " + settings.ItemPrice + ".",
+            StoreStep.Offer => sdk.AdsDisabled ? t.OfferOwned : t.Offer,
+            StoreStep.Confirm => t.Confirm,
             StoreStep.Processing => sdk.ProcessingRestore ? "Restoring purchases..." : "Processing payment...",
             _ => sdk.StoreMessage,
         };
@@ -169,11 +175,11 @@ internal sealed class DesktopSdkView(DesktopSdk sdk) : Component
         {
             DesktopScreen.Consent => ("Your privacy",
                 "Gunpost shows ads. With your consent they may be chosen by what you play; you can revoke it at any time in the settings."),
-            DesktopScreen.PolicySettings => ("Privacy settings", "Consent to the privacy policy: " + sdk.BaseConsent switch
+            DesktopScreen.PolicySettings => ("Privacy settings", sdk.BaseConsent switch
             {
-                true => "given.",
-                false => "refused.",
-                null => "not asked yet.",
+                true => "Consent to the privacy policy: given.",
+                false => "Consent to the privacy policy: refused.",
+                null => "Consent to the privacy policy: not asked yet.",
             }),
             _ => ("Player profile", DesktopSdk.RegisterText),
         };
@@ -181,21 +187,30 @@ internal sealed class DesktopSdkView(DesktopSdk sdk) : Component
         Gui.Label(new RectF(card.X + 36, card.Y + 90, card.Width - 72, 110), text, s.Body);
         if (sdk.Screen != DesktopScreen.RegisterPolicy)
         {
-            Gui.Label(new RectF(card.X + 36, card.Y + 210, card.Width - 72, 150), Addresses(), s.Small);
+            Gui.Label(new RectF(card.X + 36, card.Y + 210, card.Width - 72, 150), texts!.Addresses, s.Small);
         }
     }
 
-    private string Addresses() =>
-        "Privacy policy: " + Or(sdk.PrivacyUrl) + "\nTerms of service: " + Or(sdk.TermsUrl) + "\nLicence: " + Or(sdk.LicenceUrl);
+    /// <summary>The buttons of the screen on view, laid out again only when the screen or its step changes.</summary>
+    private IReadOnlyList<(DesktopButton Button, RectF Rect)> ButtonsOn(RectF card)
+    {
+        var key = (sdk.Screen, sdk.StoreStep, sdk.BaseConsent, card);
+        if (key != buttonsKey)
+        {
+            buttonsKey = key;
+            buttons = DesktopSdkLayout.Buttons(sdk, card);
+        }
 
-    private static string Or(string url) => url.Length > 0 ? url : "(not available)";
+        return buttons;
+    }
 
     /// <summary>The countdown text, made again only when its number changes.</summary>
     private string Countdown(string before, int seconds, string after)
     {
-        if (seconds != countdownShown)
+        if (seconds != countdownShown || !ReferenceEquals(before, countdownBefore))
         {
             countdownShown = seconds;
+            countdownBefore = before;
             countdownText = before + seconds.ToString(CultureInfo.InvariantCulture) + after;
         }
 
@@ -205,13 +220,41 @@ internal sealed class DesktopSdkView(DesktopSdk sdk) : Component
     private string Label(DesktopButton button) => button switch
     {
         DesktopButton.Close when sdk.Screen == DesktopScreen.Interstitial && !sdk.CanCloseInterstitial => Countdown("Close in ", sdk.CloseCountdown, string.Empty),
-        DesktopButton.Buy => sdk.AdsDisabled ? "Owned" : "Buy " + sdk.Settings.ItemPrice,
-        DesktopButton.Pay => "Pay " + sdk.Settings.ItemPrice,
+        DesktopButton.Buy => sdk.AdsDisabled ? "Owned" : texts!.Buy,
+        DesktopButton.Pay => texts!.Pay,
         DesktopButton.Restore => "Restore purchases",
         DesktopButton.Revoke => "Revoke consent",
         DesktopButton.Give => "Give consent",
-        _ => button.ToString(),
+        DesktopButton.Close => "Close",
+        DesktopButton.Accept => "Accept",
+        DesktopButton.Decline => "Decline",
+        DesktopButton.Cancel => "Cancel",
+        DesktopButton.Done => "Done",
+        _ => string.Empty,
     };
+
+    /// <summary>The screens' texts that depend on the SDK's settings, made once.</summary>
+    private sealed class Texts(DesktopSdk sdk)
+    {
+        public string Buy { get; } = "Buy " + sdk.Settings.ItemPrice;
+
+        public string Pay { get; } = "Pay " + sdk.Settings.ItemPrice;
+
+        public string Offer { get; } = sdk.Settings.ItemTitle + " - " + sdk.Settings.ItemPrice + "\n" + OfferNote;
+
+        public string OfferOwned { get; } = sdk.Settings.ItemTitle + " - owned\n" + OfferNote;
+
+        public string Confirm { get; } = "Confirm your purchase of \"" + sdk.Settings.ItemTitle + "\" for " + sdk.Settings.ItemPrice + ".";
+
+        public string RewardEarned { get; } = "Reward earned: +" + sdk.Settings.Reward.ToString(CultureInfo.InvariantCulture);
+
+        public string Addresses { get; } =
+            "Privacy policy: " + Or(sdk.PrivacyUrl) + "\nTerms of service: " + Or(sdk.TermsUrl) + "\nLicence: " + Or(sdk.LicenceUrl);
+
+        private const string OfferNote = "No more interstitials and banners. Rewarded videos stay available.";
+
+        private static string Or(string url) => url.Length > 0 ? url : "(not available)";
+    }
 
     /// <summary>The looks of the screens, made once from the overlay's default skin.</summary>
     private sealed class Styles
