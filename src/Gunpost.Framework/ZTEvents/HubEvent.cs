@@ -1,68 +1,13 @@
+using Gunpost.Framework;
+
 namespace ZTEvents;
 
-/// <summary>
-/// Raises the hub's process-wide events. Each handler runs on its own: one that throws is logged
-/// and the rest still hear the event, so a faulty subscriber never reaches the frame loop.
-/// </summary>
+/// <summary>Raises the hub's process-wide events; a handler that throws is logged by the hub and the others still run.</summary>
 internal static class HubEvent
 {
-    public static void Raise(Action? handlers)
-    {
-        if (handlers == null)
-        {
-            return;
-        }
+    public static void Raise(Action? handlers) => EventRaiser.Raise(handlers, ZTEvents.ztLogger);
 
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action)handler)();
-            }
-            catch (Exception e)
-            {
-                ZTEvents.ztLogger.LogException(e);
-            }
-        }
-    }
+    public static void Raise<T>(Action<T>? handlers, T argument) => EventRaiser.Raise(handlers, argument, ZTEvents.ztLogger);
 
-    public static void Raise<T>(Action<T>? handlers, T argument)
-    {
-        if (handlers == null)
-        {
-            return;
-        }
-
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<T>)handler)(argument);
-            }
-            catch (Exception e)
-            {
-                ZTEvents.ztLogger.LogException(e);
-            }
-        }
-    }
-
-    public static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second)
-    {
-        if (handlers == null)
-        {
-            return;
-        }
-
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<T1, T2>)handler)(first, second);
-            }
-            catch (Exception e)
-            {
-                ZTEvents.ztLogger.LogException(e);
-            }
-        }
-    }
+    public static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second) => EventRaiser.Raise(handlers, first, second, ZTEvents.ztLogger);
 }
