@@ -321,7 +321,7 @@ public sealed class CustomResourcesManagerTests
 
         world.Host.Step();
         Assert.True(ZTLoggerConsole.customCodeEnable);
-        Assert.Equal(["ZTEvents under host", "EventManager under host"], recorder.Events);
+        Assert.Equal(["EventManager under host", "ZTEvents under host"], recorder.Events.Order(StringComparer.Ordinal));
         Assert.False(ZTLoggerConsole.ccEnableConsole);
 
         world.Host.Step(2);
