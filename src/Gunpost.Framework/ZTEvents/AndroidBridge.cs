@@ -198,13 +198,13 @@ public sealed class AndroidBridge(IJavaBridge java) : INativeBridge
         Debug(nameof(ShowRegisterPolicyContent));
     }
 
-    public string GetPrivacyUrl() => String(GET_PRIVACY_URL, nameof(GetPrivacyUrl));
+    public string GetPrivacyUrl() => Text(GET_PRIVACY_URL, nameof(GetPrivacyUrl));
 
-    public string GetEulaUrl() => String(GET_EULA_URL, nameof(GetEulaUrl));
+    public string GetEulaUrl() => Text(GET_EULA_URL, nameof(GetEulaUrl));
 
-    public string GetTosUrl() => String(GET_TOS_URL, nameof(GetTosUrl));
+    public string GetTosUrl() => Text(GET_TOS_URL, nameof(GetTosUrl));
 
-    public string GetRegisterText() => String(GET_REGISTER_TEXT, nameof(GetRegisterText));
+    public string GetRegisterText() => Text(GET_REGISTER_TEXT, nameof(GetRegisterText));
 
     public bool IsPolicyReady() => Bool(IS_POLICY_READY, nameof(IsPolicyReady));
 
@@ -247,7 +247,7 @@ public sealed class AndroidBridge(IJavaBridge java) : INativeBridge
         Debug(nameof(StopInternetChecking));
     }
 
-    public string GetSocialNetworks() => String(GET_SOCIAL_NETWORKS, nameof(GetSocialNetworks));
+    public string GetSocialNetworks() => Text(GET_SOCIAL_NETWORKS, nameof(GetSocialNetworks));
 
     /// <summary>Passes the parameters as a java.util.HashMap, in the dictionary's enumeration order.</summary>
     public void Share(string networkName, IDictionary<string, string> parameters)
@@ -278,7 +278,7 @@ public sealed class AndroidBridge(IJavaBridge java) : INativeBridge
         return result;
     }
 
-    private string String(string method, string operation)
+    private string Text(string method, string operation)
     {
         TryCall(c => c.CallStaticString(method) ?? string.Empty, out var result);
         Debug(operation);

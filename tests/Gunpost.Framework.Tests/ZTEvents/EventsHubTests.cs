@@ -36,6 +36,24 @@ public sealed class EventsHubTests
     }
 
     [Fact]
+    public void The_hosts_scene_list_and_its_application_inactive_step_reach_the_hub()
+    {
+        using var world = new TestWorld(project: ConfigFiles.MinimalProject("\"auto_interstitial_scenes\": [\"game\", \"game\"]"));
+        var java = new Gunpost.Framework.JavaBridge.RecordingJavaBridge();
+        NativeBridge.Use(new AndroidBridge(java));
+        world.WriteMarker("ZTEvents");
+        world.RegisterStartup();
+
+        world.Host.Step(4);
+        CustomResourcesManager.Instance!.OnApplicationInactive();
+
+        var list = Assert.IsType<List<Hub.AutoInterstitialScene>>(CustomResourcesManager.Instance.ztEventsAutoInterstitialScenes);
+        Assert.Same(list, Hub.Instance!.autoInterstitialScenes);
+        Assert.Equal(["game:False", "game:False"], list.Select(s => s.name + ":" + s.skip));
+        Assert.Equal("void com.qlx.events.Event.applicationInactive()", java.CallLines.Last());
+    }
+
+    [Fact]
     public void Without_the_host_the_hub_makes_the_configuration_loader_and_a_cross_promotion_asked_early_is_enabled_at_start()
     {
         using var hub = new HubWorld();
