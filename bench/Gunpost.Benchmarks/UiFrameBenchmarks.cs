@@ -6,6 +6,8 @@ using Gunpost.Engine.Gui;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Widgets;
+using Gunpost.Framework;
+using ZTLogging;
 
 namespace Gunpost.Benchmarks;
 
@@ -20,6 +22,7 @@ public class UiFrameBenchmarks
     private HeadlessHost menu = null!;
     private HeadlessHost console = null!;
     private HeadlessHost both = null!;
+    private HeadlessHost logConsole = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -28,6 +31,7 @@ public class UiFrameBenchmarks
         menu = Host(true, false);
         console = Host(false, true);
         both = Host(true, true);
+        logConsole = LogConsoleHost();
     }
 
     [GlobalCleanup]
@@ -37,6 +41,8 @@ public class UiFrameBenchmarks
         menu.Dispose();
         console.Dispose();
         both.Dispose();
+        logConsole.Dispose();
+        FrameworkState.ResetForTests();
     }
 
     [Benchmark(Baseline = true)]
@@ -50,6 +56,39 @@ public class UiFrameBenchmarks
 
     [Benchmark]
     public void MenuAndConsole() => both.Step();
+
+    /// <summary>The framework's own log console, open, with a full buffer of 30 lines of mixed kinds.</summary>
+    [Benchmark]
+    public void LogConsole30Lines() => logConsole.Step();
+
+    private static HeadlessHost LogConsoleHost()
+    {
+        FrameworkState.ResetForTests();
+        var host = new HeadlessHost(new RuntimeOptions { LogToConsole = false, Width = 1280, Height = 720 });
+        FrameworkState.Attach(host.Runtime);
+        host.Runtime.CreateEntity("ZTLogger").AddComponent(new ZTLoggerConsole { enableConsole = true });
+        host.Step();
+        for (var i = 0; i < 30; i++)
+        {
+            var text = "[12:00:" + i.ToString("00", CultureInfo.InvariantCulture) + "] Сообщение журнала номер " + i.ToString(CultureInfo.InvariantCulture);
+            if (i % 7 == 0)
+            {
+                host.Runtime.Log.Error(text);
+            }
+            else if (i % 5 == 0)
+            {
+                host.Runtime.Log.Warning(text);
+            }
+            else
+            {
+                host.Runtime.Log.Info(text);
+            }
+        }
+
+        host.Input.MoveMouse(400, 300);
+        host.Step(10);
+        return host;
+    }
 
     private static HeadlessHost Host(bool withMenu, bool withConsole)
     {

@@ -72,6 +72,9 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         windowOpen = true;
         Rl.SetExitKey(KeyboardKey.Null);
 
+        // A window opened smaller on purpose (--width, --height) may stay that small.
+        Rl.SetWindowMinSize(Math.Min(Options.MinimumWidth, Options.Width), Math.Min(Options.MinimumHeight, Options.Height));
+
         // Frames are paced here, so the busy part of a frame can be measured apart from the wait.
         Rl.SetTargetFPS(0);
         if (Options.FullScreen)

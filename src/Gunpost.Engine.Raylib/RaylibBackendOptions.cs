@@ -11,6 +11,11 @@ public sealed record RaylibBackendOptions
 
     public bool FullScreen { get; init; }
 
+    /// <summary>The smallest size the player can drag the window to (800×600, the smallest the screens are laid out for).</summary>
+    public int MinimumWidth { get; init; } = 800;
+
+    public int MinimumHeight { get; init; } = 600;
+
     /// <summary>Frames per second the backend paces itself to; 0 runs as fast as it can.</summary>
     public int TargetFrameRate { get; init; } = 60;
 }

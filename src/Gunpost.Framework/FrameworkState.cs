@@ -1,6 +1,7 @@
 using CustomCode;
 using Gunpost.Engine;
 using Gunpost.Engine.Logging;
+using Metrova;
 using ZTConfigsParser;
 using ZTLogging;
 using ZTUtils;
@@ -45,5 +46,9 @@ public static class FrameworkState
         CustomResourcesManager.ResetState();
         ZTNetwork.ResetProcessState();
         ZTFiles.ResetProcessState();
+        EventManager.ResetState();
+        NativeBridge.ResetState();
+        CustomQualitySetup.CustomQualitySetup.ResetState();
+        ZTEvents.ZTEvents.ResetState();
     }
 }

@@ -12,17 +12,19 @@ internal static class GunpostCommand
         var frames = Whole("--frames", "Quit after N frames (0: play until closed).", 0, 0, int.MaxValue);
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file before quitting." };
         var scene = new Option<string?>("--scene") { Description = "After start-up, open the scene of this name instead of build scene 1." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and the log (default: $XDG_DATA_HOME/gunpost or ~/.local/share/gunpost)." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, the log and the analytics record analytics.jsonl (default: $XDG_DATA_HOME/gunpost or ~/.local/share/gunpost)." };
         var width = Whole("--width", "Window width in pixels.", 1280, 64, 16384);
         var height = Whole("--height", "Window height in pixels.", 720, 64, 16384);
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen with a borderless window." };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (default: from the clock)." };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "In the window too, advance game time by exactly 1/60 s a frame, so a run plays the same on any machine." };
+        var console = new Option<bool>("--console") { Description = "Open the on-screen log console at start; the back-quote key (or Ctrl+Shift+L, the desktop's shake) shows and hides it." };
+        var development = new Option<bool>("--development") { Description = "Run as a development build: developer overlays such as the quality preset box are shown." };
         var audioOut = new Option<string?>("--audio-out") { Description = "Write the mixed sound of the run (music and effects) to a 16-bit stereo WAV file; works with --headless too." };
 
         var root = new RootCommand("Gunpost: a 3D arcade shooter.")
         {
-            headless, frames, screenshot, scene, dataDir, width, height, fullscreen, seed, fixedStep, audioOut,
+            headless, frames, screenshot, scene, dataDir, width, height, fullscreen, seed, fixedStep, console, development, audioOut,
         };
         root.SetAction(result => Launcher.Run(new LaunchOptions
         {
@@ -36,6 +38,8 @@ internal static class GunpostCommand
             FullScreen = result.GetValue(fullscreen),
             Seed = result.GetValue(seed),
             FixedStep = result.GetValue(fixedStep),
+            Console = result.GetValue(console),
+            Development = result.GetValue(development),
             AudioOutPath = result.GetValue(audioOut),
         }));
         return root;

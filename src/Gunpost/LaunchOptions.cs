@@ -25,6 +25,12 @@ internal sealed record LaunchOptions
     /// <summary>Game time moves 1/60 s a frame whatever the wall clock says: windowed runs become repeatable.</summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>The log console is switched on and open at start.</summary>
+    public bool Console { get; init; }
+
+    /// <summary>A development build: developer overlays are drawn.</summary>
+    public bool Development { get; init; }
+
     /// <summary>Where the mix of the run is recorded as a WAV file, or null.</summary>
     public string? AudioOutPath { get; init; }
 }

@@ -31,6 +31,7 @@ internal static class Launcher
             DataDirectory = dataDirectory,
             Seed = options.Seed ?? Environment.TickCount,
             IsHeadless = options.Headless,
+            IsDevelopmentBuild = options.Development,
             Width = options.Width,
             Height = options.Height,
         });
@@ -41,7 +42,9 @@ internal static class Launcher
 
         try
         {
-            GameScenes.Register(runtime);
+            // No analytics SDK on the desktop: every call is recorded in the data directory instead.
+            Metrova.NativeBridge.Use(Metrova.DesktopBridge.InDataDirectory(dataDirectory));
+            GameScenes.Register(runtime, options.Console ? h => h.enableLogConsole = true : null);
             if (options.Scene != null)
             {
                 var wanted = runtime.Scenes.IndexOf(options.Scene);

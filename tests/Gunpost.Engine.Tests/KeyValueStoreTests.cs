@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Gunpost.Engine.Logging;
 using Gunpost.Engine.Storage;
 using Gunpost.Engine.Tests.Support;
@@ -46,20 +47,31 @@ public sealed class KeyValueStoreTests
         Assert.Empty(second.Lines(LogLevel.Error));
     }
 
-    [Fact]
-    public void A_string_with_a_lone_surrogate_is_saved_without_failing()
+    // Attribute strings cannot hold lone surrogates (metadata stores them as UTF-8), so the texts spell them
+    // as \uXXXX escapes, read back in the test.
+    [Theory]
+    [InlineData("name", @"broken \ud800 pair", "Settings key 'name' was not set: its text holds half of a surrogate pair (U+D800 at 7)")]
+    [InlineData("name", @"\udc00", "(U+DC00 at 0)")]
+    [InlineData("name", @"pair reversed \ude00\ud83d", "(U+DE00 at 14)")]
+    [InlineData("name", @"cut off \ud83d", "(U+D83D at 8)")]
+    [InlineData(@"key \ud800", "text", "Settings key 'key \ufffd' was not set: the key holds half of a surrogate pair (U+D800 at 4)")]
+    public void Half_a_surrogate_pair_is_refused_with_a_line_and_the_old_value_kept(string key, string text, string line)
     {
+        key = Regex.Unescape(key);
+        text = Regex.Unescape(text);
         using var dir = new TempDirectory();
         using (var first = new TestHost(dir.Path))
         {
-            first.Runtime.Store.SetString("name", "broken \ud800 pair");
-            first.Runtime.Store.SetInt("kept", 1);
+            first.Runtime.Store.SetString("name", "old 😀");
+            first.Runtime.Store.SetString(key, text);
+            Assert.Contains(line, Assert.Single(first.Lines(LogLevel.Error)).Text, StringComparison.Ordinal);
+            Assert.False(first.Runtime.Store.HasKey("key \ud800"));
             Assert.True(first.Runtime.Store.Save());
         }
 
         using var second = new TestHost(dir.Path);
-        Assert.Equal(1, second.Runtime.Store.GetInt("kept"));
-        Assert.StartsWith("broken ", second.Runtime.Store.GetString("name"), StringComparison.Ordinal);
+        Assert.Equal("old 😀", second.Runtime.Store.GetString("name"));
+        Assert.Empty(second.Lines(LogLevel.Error));
     }
 
     [Theory]
@@ -76,6 +88,12 @@ public sealed class KeyValueStoreTests
     [InlineData("{\"name\": {\"string\": null}}")]
     [InlineData("{\"name\": {\"string\": 7}}")]
     [InlineData("{\"coins\": {\"int\": 5}")]
+    [InlineData("{\"name\":{\"string\":\"\\ud800\"}}")]
+    [InlineData("{\"\\ud800\":{\"int\":1}}")]
+    [InlineData("{\"name\":{\"\\udfff\":1}}")]
+    [InlineData("{\"ratio\":{\"float\":\"\\udbff\"}}")]
+    [InlineData("{\"coins\":{\"int\":1},\"name\":{\"string\":\"caf\\udce9\"}}")]
+    [InlineData("{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":{\"a\":1}")]
     public void A_damaged_file_is_set_aside_reported_and_the_store_starts_empty(string content)
     {
         using var dir = new TempDirectory();
@@ -148,5 +166,111 @@ public sealed class KeyValueStoreTests
         store.DeleteKey("n");
         Assert.False(store.HasKey("n"));
         Assert.True(store.Save());
+    }
+
+    [Fact]
+    public void Every_damaged_copy_of_a_file_the_store_wrote_loads_or_is_set_aside_whole()
+    {
+        using var dir = new TempDirectory();
+        var file = dir.File(KeyValueStore.FileName);
+        using (var writer = new TestHost(dir.Path))
+        {
+            writer.Runtime.Store.SetInt("coins", -12);
+            writer.Runtime.Store.SetFloat("volume", 0.7f);
+            writer.Runtime.Store.SetString("name", "Привет 🎯 \"q\"");
+        }
+
+        var valid = File.ReadAllBytes(file);
+        var copies = new List<(string What, byte[] Bytes)>();
+        for (var i = 0; i < valid.Length; i++)
+        {
+            var copy = (byte[])valid.Clone();
+            copy[i] ^= (byte)(1 << (i % 8));
+            copies.Add(($"bit {i % 8} of byte {i}", copy));
+        }
+
+        for (var n = 0; n < valid.Length; n += 3)
+        {
+            copies.Add(($"cut to {n} bytes", valid[..n]));
+        }
+
+        var problems = new List<string>();
+        var setAside = 0;
+        foreach (var (what, bytes) in copies)
+        {
+            File.Delete(file + ".bad");
+            File.WriteAllBytes(file, bytes);
+            using var t = new TestHost(dir.Path);
+            var errors = t.Lines(LogLevel.Error).Concat(t.Lines(LogLevel.Exception)).ToList();
+            if (errors.Count == 0)
+            {
+                continue;
+            }
+
+            setAside++;
+            if (errors.Count != 1 || !errors[0].Text.Contains("was kept as", StringComparison.Ordinal)
+                || !File.Exists(file + ".bad") || !File.ReadAllBytes(file + ".bad").SequenceEqual(bytes)
+                || t.Runtime.Store.HasKey("coins") || t.Runtime.Store.HasKey("name"))
+            {
+                problems.Add($"{what}: {string.Join(" | ", errors.Select(e => e.Text))}");
+            }
+        }
+
+        Assert.Empty(problems);
+        Assert.True(setAside > copies.Count / 2, $"only {setAside} of {copies.Count} copies were found damaged");
+    }
+
+    [Fact]
+    public void A_file_too_large_for_settings_is_set_aside_unread()
+    {
+        using var dir = new TempDirectory();
+        var file = dir.File(KeyValueStore.FileName);
+        using (var stream = File.Create(file))
+        {
+            stream.SetLength(KeyValueStore.MaxFileBytes + 1);
+        }
+
+        using var t = new TestHost(dir.Path);
+
+        Assert.Contains("more than the 67108864 a settings file may have", Assert.Single(t.Lines(LogLevel.Error)).Text, StringComparison.Ordinal);
+        Assert.True(File.Exists(file + ".bad"));
+    }
+
+    [Fact]
+    public void When_the_damaged_file_cannot_be_set_aside_the_line_says_so()
+    {
+        using var dir = new TempDirectory();
+        var file = dir.File(KeyValueStore.FileName);
+        File.WriteAllText(file, "{broken");
+        Directory.CreateDirectory(file + ".bad");
+        File.WriteAllText(Path.Combine(file + ".bad", "inside"), "x");
+
+        using var t = new TestHost(dir.Path);
+
+        var error = Assert.Single(t.Lines(LogLevel.Error)).Text;
+        Assert.Contains($"Settings file {file} is damaged", error, StringComparison.Ordinal);
+        Assert.Contains($"could not be kept as {file}.bad", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("it was kept as", error, StringComparison.Ordinal);
+        Assert.Equal("{broken", File.ReadAllText(file));
+        Assert.Equal(0, t.Runtime.Store.GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_settings_path_that_is_a_folder_is_reported_and_its_saves_fail_with_a_line()
+    {
+        using var dir = new TempDirectory();
+        var file = dir.File(KeyValueStore.FileName);
+        Directory.CreateDirectory(file);
+
+        using var t = new TestHost(dir.Path);
+        var store = t.Runtime.Store;
+
+        var error = Assert.Single(t.Lines(LogLevel.Error)).Text;
+        Assert.Contains($"Settings file {file} is a folder, not a file", error, StringComparison.Ordinal);
+        store.SetInt("coins", 3);
+        Assert.False(store.Save());
+        Assert.Equal(2, t.Lines(LogLevel.Error).Count());
+        Assert.True(Directory.Exists(file));
+        Assert.Equal(3, store.GetInt("coins"));
     }
 }

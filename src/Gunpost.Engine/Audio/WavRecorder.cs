@@ -22,8 +22,9 @@ public sealed class WavRecorder : IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
-        temp = Path + ".tmp";
-        stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
+        // A name of its own, created new: nothing already there is followed or shared.
+        temp = Storage.AtomicFile.TemporaryPathFor(Path);
+        stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16);
         stream.Write(new byte[WavCodec.HeaderBytes]);
     }
 

@@ -146,7 +146,7 @@ public sealed partial class Overlay
     /// </summary>
     public Vector2 BeginScrollArea(RectF position, Vector2 scroll, RectF content, bool alwaysHorizontal = false, bool alwaysVertical = false, OverlayStyle? style = null)
     {
-        scroll = ScrollCore(position, scroll, content, alwaysHorizontal, alwaysVertical, style ?? Skin.ScrollView, out var f);
+        scroll = ScrollCore(position, scroll, content, alwaysHorizontal, alwaysVertical, style ?? Skin.ScrollView, IsDraw, out var f);
         PushFrame(f);
         layoutParent = -1;
         return scroll;
@@ -494,7 +494,12 @@ public sealed partial class Overlay
         return n;
     }
 
-    private Vector2 ScrollCore(RectF position, Vector2 scroll, RectF content, bool alwaysHorizontal, bool alwaysVertical, OverlayStyle style, out Frame frameOut)
+    /// <param name="known">
+    /// Whether the area and its content have their sizes. Only then is the position clamped and moved by
+    /// input; otherwise (the layout pass, a frame whose layout broke off) it passes through unchanged, so
+    /// the next frame starts from where the player left it.
+    /// </param>
+    private Vector2 ScrollCore(RectF position, Vector2 scroll, RectF content, bool alwaysHorizontal, bool alwaysVertical, OverlayStyle style, bool known, out Frame frameOut)
     {
         var id = NextId();
         var verticalThumbId = NextId();
@@ -512,7 +517,7 @@ public sealed partial class Overlay
         var maxScroll = new Vector2(MathF.Max(0, content.Width - view.Width), MathF.Max(0, content.Height - view.Height));
         var positionScreen = ToScreen(position);
         var viewScreen = ToScreen(view);
-        if (IsDraw)
+        if (known)
         {
             NoteInteractive(positionScreen);
             if (pendingScroll.Remove(id, out var pending))
@@ -546,9 +551,10 @@ public sealed partial class Overlay
                 var track = new RectF(position.X, view.Bottom, view.Width, barHeight);
                 scroll.X = ScrollBar(track, view.Width, content.Width, scroll.X, maxScroll.X, horizontalThumbId, false);
             }
+
+            scroll = Vector2.Clamp(scroll, Vector2.Zero, maxScroll);
         }
 
-        scroll = Vector2.Clamp(scroll, Vector2.Zero, maxScroll);
         frameOut = new Frame(FrameKind.Scroll, offset, true, layoutParent, id, positionScreen, viewScreen);
         PushClip(viewScreen);
         offset += new Vector2(view.X + content.X - scroll.X, view.Y + content.Y - scroll.Y);

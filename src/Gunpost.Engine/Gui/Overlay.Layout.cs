@@ -155,7 +155,7 @@ public sealed partial class Overlay
         if (!IsDraw)
         {
             // Consume the same ids as the draw pass, then lay the content out as its own root.
-            scroll = ScrollCore(default, scroll, default, false, false, style, out var f);
+            scroll = ScrollCore(default, scroll, default, false, false, style, known: false, out var f);
             PushFrame(f);
             layoutParent = tree.Add(new LayoutNode
             {
@@ -167,7 +167,7 @@ public sealed partial class Overlay
         }
 
         var content = placed ? tree[index].ContentSize : Vector2.Zero;
-        scroll = ScrollCore(placed ? rect : default, scroll, new RectF(0, 0, content.X, content.Y), false, false, style, out var frameOut);
+        scroll = ScrollCore(placed ? rect : default, scroll, new RectF(0, 0, content.X, content.Y), false, false, style, placed, out var frameOut);
         PushFrame(frameOut);
         layoutParent = placed && TakeNode(NodeKind.Root, -1, out var root) ? root : -1;
         return scroll;

@@ -130,14 +130,25 @@ public sealed partial class Overlay
     private bool IsDraw => evt.Pass == OverlayPass.Draw;
 
     /// <summary>
+    /// The smallest size, in screen pixels, that <see cref="FitReference"/> lets the skin's text shrink to;
+    /// 0 lets it shrink freely. Kept for every caller and frame.
+    /// </summary>
+    public float MinimumTextPixels { get; set; } = 12;
+
+    /// <summary>
     /// Scales the overlay so that a layout made for a <paramref name="referenceWidth"/> ×
     /// <paramref name="referenceHeight"/> screen fits the window, keeping proportions; returns the scale.
+    /// The scale never takes the skin's text below <see cref="MinimumTextPixels"/>: on a window too small
+    /// for that the reference no longer fits whole, and <see cref="Width"/> and <see cref="Height"/> say
+    /// how much room there is, for layouts that place themselves.
     /// </summary>
     public float FitReference(float referenceWidth, float referenceHeight)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(referenceWidth);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(referenceHeight);
         var s = MathF.Min(screen.Width / referenceWidth, screen.Height / referenceHeight);
+        var fontSize = Skin.FontSize > 0 ? Skin.FontSize : 16;
+        s = MathF.Max(s, MinimumTextPixels / fontSize);
         Matrix = Matrix3x2.CreateScale(s);
         return s;
     }

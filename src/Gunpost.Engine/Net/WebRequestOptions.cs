@@ -20,14 +20,26 @@ public sealed record WebRequestOptions(string Url)
 
     public string? ContentType { get; init; }
 
-    /// <summary>For the whole request, body included; null takes <see cref="WebRequests.DefaultTimeout"/>.</summary>
+    /// <summary>
+    /// For the whole request, body included. Null, zero or negative (infinite included) take
+    /// <see cref="WebRequests.DefaultTimeout"/>: every request ends.
+    /// </summary>
     public TimeSpan? Timeout { get; init; }
 
-    /// <summary>Streams the body into this file, which appears whole or not at all, instead of keeping it in memory.</summary>
+    /// <summary>
+    /// Streams the body into this file, which appears whole or not at all, instead of keeping it in memory.
+    /// Requests to one file at the same time each write a temporary file of their own; the last to finish wins.
+    /// </summary>
     public string? DestinationFile { get; init; }
 
-    /// <summary>Largest body kept in memory.</summary>
+    /// <summary>Largest body accepted, in memory or in <see cref="DestinationFile"/>; a larger one ends the request as too large.</summary>
     public long MaxBodyBytes { get; init; } = DefaultMaxBodyBytes;
+
+    /// <summary>
+    /// Sees each chunk of a successful answer's body as it arrives, in order, on the request's worker
+    /// thread: for a checksum taken while the body streams rather than read back afterwards.
+    /// </summary>
+    public Action<ReadOnlyMemory<byte>>? ChunkReceived { get; init; }
 
     public static WebRequestOptions Post(string url, byte[] body, string contentType) =>
         new(url) { Method = "POST", Body = body, ContentType = contentType };

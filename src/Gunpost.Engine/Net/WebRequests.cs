@@ -18,6 +18,7 @@ public sealed class WebRequests : EngineSystem
     private readonly HttpClient client;
     private readonly CompletionQueue completions = new();
     private readonly CancellationTokenSource shutdown = new();
+    private TimeSpan defaultTimeout = TimeSpan.FromSeconds(30);
 
     public WebRequests()
         : this(new SocketsHttpHandler
@@ -36,8 +37,16 @@ public sealed class WebRequests : EngineSystem
         client = new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
-    /// <summary>For requests that set no timeout of their own.</summary>
-    public TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>For requests that set no timeout of their own (or one that is not positive); must be positive and finite.</summary>
+    public TimeSpan DefaultTimeout
+    {
+        get => defaultTimeout;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(value, TimeSpan.Zero);
+            defaultTimeout = value;
+        }
+    }
 
     /// <summary>Requests finished on a worker and waiting for the next frame.</summary>
     internal int WaitingForDelivery => completions.Count;
@@ -98,12 +107,9 @@ public sealed class WebRequests : EngineSystem
     {
         var method = options.Method.ToUpperInvariant();
         var url = options.Url ?? string.Empty;
-        var timeout = options.Timeout ?? DefaultTimeout;
+        var timeout = options.Timeout is { } own && own > TimeSpan.Zero ? own : DefaultTimeout;
         using var timed = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        if (timeout > TimeSpan.Zero && timeout != System.Threading.Timeout.InfiniteTimeSpan)
-        {
-            timed.CancelAfter(timeout);
-        }
+        timed.CancelAfter(timeout);
 
         WebResult Fail(WebErrorKind kind, string detail, int status = 0, byte[]? body = null) => new()
         {
@@ -282,14 +288,19 @@ public sealed class WebRequests : EngineSystem
         ITransferProgress? progress,
         CancellationToken token)
     {
+        if (length > options.MaxBodyBytes)
+        {
+            throw new BodyTooLargeException($"the body is {length} bytes, more than the {options.MaxBodyBytes} allowed");
+        }
+
         if (options.DestinationFile == null)
         {
-            var bytes = await ReadToMemoryAsync(body, options.MaxBodyBytes, length, progress, token, truncate: false).ConfigureAwait(false);
+            var bytes = await ReadToMemoryAsync(body, options.MaxBodyBytes, length, progress, token, truncate: false, options.ChunkReceived).ConfigureAwait(false);
             return new WebResult { Method = method, Url = url, StatusCode = status, Body = bytes, Headers = headers, BytesReceived = bytes.Length };
         }
 
         var destination = Path.GetFullPath(options.DestinationFile);
-        var received = await DownloadToFileAsync(body, destination, length, progress, token).ConfigureAwait(false);
+        var received = await DownloadToFileAsync(body, destination, length, options, progress, token).ConfigureAwait(false);
         return new WebResult
         {
             Method = method,
@@ -302,13 +313,8 @@ public sealed class WebRequests : EngineSystem
     }
 
     private static async Task<byte[]> ReadToMemoryAsync(
-        Stream body, long max, long? length, ITransferProgress? progress, CancellationToken token, bool truncate)
+        Stream body, long max, long? length, ITransferProgress? progress, CancellationToken token, bool truncate, Action<ReadOnlyMemory<byte>>? chunkReceived = null)
     {
-        if (!truncate && length > max)
-        {
-            throw new BodyTooLargeException($"the body is {length} bytes, more than the {max} allowed");
-        }
-
         using var memory = new MemoryStream();
         var buffer = new byte[ChunkBytes];
         int n;
@@ -327,29 +333,40 @@ public sealed class WebRequests : EngineSystem
             }
 
             memory.Write(buffer, 0, n);
+            chunkReceived?.Invoke(buffer.AsMemory(0, n));
             progress?.Report(memory.Length, length);
         }
 
         return memory.ToArray();
     }
 
-    /// <summary>Writes to a temporary file beside the destination and moves it in place only when the body is complete.</summary>
-    private static async Task<long> DownloadToFileAsync(Stream body, string destination, long? length, ITransferProgress? progress, CancellationToken token)
+    /// <summary>
+    /// Writes to a temporary file beside the destination, of its own name and created new, and moves it in
+    /// place only when the body is complete and within its limit.
+    /// </summary>
+    private static async Task<long> DownloadToFileAsync(
+        Stream body, string destination, long? length, WebRequestOptions options, ITransferProgress? progress, CancellationToken token)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
-        var temp = destination + ".part";
+        var temp = Storage.AtomicFile.TemporaryPathFor(destination);
+        var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, useAsync: true);
         try
         {
             long received = 0;
-            var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, useAsync: true);
             await using (file.ConfigureAwait(false))
             {
                 var buffer = new byte[ChunkBytes];
                 int n;
                 while ((n = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
                 {
-                    await file.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false);
                     received += n;
+                    if (received > options.MaxBodyBytes)
+                    {
+                        throw new BodyTooLargeException($"the body is more than the {options.MaxBodyBytes} bytes allowed");
+                    }
+
+                    options.ChunkReceived?.Invoke(buffer.AsMemory(0, n));
+                    await file.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false);
                     progress?.Report(received, length);
                 }
 

@@ -7,17 +7,22 @@ namespace Gunpost.Engine.Packages;
 
 /// <summary>
 /// Content packages: zips with an "info.json" that lists every file with its size and SHA-256.
-/// A package is downloaded (from a URL or a path) to a temporary file, checked and unpacked into
-/// a staging folder, and only then moved to <c>&lt;cache&gt;/&lt;name&gt;/&lt;version&gt;/</c>; a
-/// cached version is reused without a download. A broken download leaves nothing behind.
+/// A package is downloaded (from a URL or a path) to a temporary file, its CRC-32 taken as it streams,
+/// checked and unpacked into a staging folder, and only then moved to
+/// <c>&lt;cache&gt;/&lt;name&gt;/&lt;version&gt;/</c>; a cached version is reused without a download.
+/// A broken download leaves nothing behind, and nothing larger than <see cref="MaxPackageBytes"/>
+/// is downloaded or unpacked.
 /// </summary>
 public sealed class ContentPackages : EngineSystem
 {
     public const string InfoFileName = "info.json";
 
+    public const long DefaultMaxPackageBytes = 512L * 1024 * 1024;
+
     private readonly CompletionQueue completions = new();
     private readonly CancellationTokenSource shutdown = new();
     private readonly string? cacheDirectory;
+    private long maxPackageBytes = DefaultMaxPackageBytes;
 
     /// <param name="cacheDirectory">Where packages go; null puts them in "packages" under the data directory.</param>
     public ContentPackages(string? cacheDirectory = null) =>
@@ -29,6 +34,21 @@ public sealed class ContentPackages : EngineSystem
 
     /// <summary>Download timeout for a package.</summary>
     public TimeSpan DownloadTimeout { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>
+    /// The largest package accepted, both as downloaded and as its listed files add up unpacked: a download
+    /// that passes it is stopped, an info.json that lists more is refused before anything is unpacked. The
+    /// game sets it to what its largest package needs.
+    /// </summary>
+    public long MaxPackageBytes
+    {
+        get => maxPackageBytes;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            maxPackageBytes = value;
+        }
+    }
 
     /// <summary>Whether that version is installed and its files have their listed sizes.</summary>
     public bool IsCached(string name, string version) =>
@@ -65,9 +85,10 @@ public sealed class ContentPackages : EngineSystem
         var root = CacheDirectory;
         var web = Runtime.Web;
         var token = operation.Token;
+        var limits = new Limits(DownloadTimeout, MaxPackageBytes, expectedCrc32);
         _ = Task.Run(async () =>
         {
-            var (package, error, fromCache) = await FetchAsync(web, root, DownloadTimeout, operation, expectedCrc32, token).ConfigureAwait(false);
+            var (package, error, fromCache) = await FetchAsync(web, root, limits, operation, token).ConfigureAwait(false);
             completions.Enqueue(() =>
             {
                 if (error.Length > 0)
@@ -106,7 +127,7 @@ public sealed class ContentPackages : EngineSystem
     }
 
     private static async Task<(ContentPackage? Package, string Error, bool FromCache)> FetchAsync(
-        WebRequests web, string? root, TimeSpan timeout, PackageOperation op, uint expectedCrc32, CancellationToken token)
+        WebRequests web, string? root, Limits limits, PackageOperation op, CancellationToken token)
     {
         var what = $"Content package '{op.Name}' version '{op.Version}'";
         if (root == null)
@@ -132,31 +153,35 @@ public sealed class ContentPackages : EngineSystem
                 return (cached, string.Empty, true);
             }
 
+            // The checksum is taken as the body streams by, so the zip is not read twice.
+            uint crc = 0;
             var result = await web.ExecuteAsync(
-                new WebRequestOptions(op.Url) { DestinationFile = zipPath, Timeout = timeout },
+                new WebRequestOptions(op.Url)
+                {
+                    DestinationFile = zipPath,
+                    Timeout = limits.Timeout,
+                    MaxBodyBytes = limits.MaxBytes,
+                    ChunkReceived = chunk => crc = Crc32.Compute(chunk.Span, crc),
+                },
                 op,
                 token).ConfigureAwait(false);
+            if (result.ErrorKind == WebErrorKind.TooLarge)
+            {
+                return (null, $"{what}: the download from {op.Url} is larger than the {limits.MaxBytes} bytes allowed; nothing was installed.", false);
+            }
+
             if (!result.Succeeded)
             {
                 return (null, $"{what}: download failed, nothing was installed ({result.Error}).", false);
             }
 
-            if (expectedCrc32 != 0)
+            if (limits.ExpectedCrc32 != 0 && crc != limits.ExpectedCrc32)
             {
-                uint crc;
-                using (var zipStream = File.OpenRead(zipPath))
-                {
-                    crc = Crc32.Compute(zipStream);
-                }
-
-                if (crc != expectedCrc32)
-                {
-                    return (null, $"{what}: the download from {op.Url} has CRC-32 {crc:x8}, expected {expectedCrc32:x8}; it was discarded.", false);
-                }
+                return (null, $"{what}: the download from {op.Url} has CRC-32 {crc:x8}, expected {limits.ExpectedCrc32:x8}; it was discarded.", false);
             }
 
             token.ThrowIfCancellationRequested();
-            var info = Install(zipPath, staging, op, token);
+            var info = Install(zipPath, staging, op, limits.MaxBytes, token);
             if (Directory.Exists(final))
             {
                 if (ReadInstalled(final, op.Name, op.Version) is { } raced)
@@ -183,6 +208,11 @@ public sealed class ContentPackages : EngineSystem
         {
             return (null, $"{what}: could not be installed ({e.Message}).", false);
         }
+        catch (Exception e)
+        {
+            // Whatever else damaged bytes make the zip reader throw: the operation must still finish.
+            return (null, $"{what} from {op.Url} was rejected and discarded: {e.GetType().Name}: {e.Message}", false);
+        }
         finally
         {
             TryDelete(zipPath, isDirectory: false);
@@ -191,7 +221,7 @@ public sealed class ContentPackages : EngineSystem
     }
 
     /// <summary>Checks every entry and unpacks the listed files into <paramref name="staging"/>, verifying size and SHA-256.</summary>
-    private static PackageInfo Install(string zipPath, string staging, PackageOperation op, CancellationToken token)
+    private static PackageInfo Install(string zipPath, string staging, PackageOperation op, long maxBytes, CancellationToken token)
     {
         ZipArchive zip;
         try
@@ -221,6 +251,17 @@ public sealed class ContentPackages : EngineSystem
             {
                 throw new InvalidDataException(
                     $"{InfoFileName} names '{info.Name}' version '{info.Version}', expected '{op.Name}' version '{op.Version}'");
+            }
+
+            long unpacked = 0;
+            foreach (var file in info.Files)
+            {
+                if (file.Size > maxBytes - unpacked)
+                {
+                    throw new InvalidDataException($"{InfoFileName} lists more than the {maxBytes} bytes a package may unpack to");
+                }
+
+                unpacked += file.Size;
             }
 
             var entries = new Dictionary<string, ZipArchiveEntry>(StringComparer.Ordinal);
@@ -381,4 +422,7 @@ public sealed class ContentPackages : EngineSystem
             // A leftover temporary is harmless: it never becomes a cached version.
         }
     }
+
+    /// <summary>What a load may take, fixed when it starts.</summary>
+    private readonly record struct Limits(TimeSpan Timeout, long MaxBytes, uint ExpectedCrc32);
 }

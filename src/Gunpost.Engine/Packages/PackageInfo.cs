@@ -12,6 +12,19 @@ public sealed record PackageInfo(string Name, string Version, IReadOnlyList<Pack
     /// <exception cref="InvalidDataException">Names the source, the key and what was expected.</exception>
     public static PackageInfo Parse(ReadOnlySpan<byte> json, string source)
     {
+        try
+        {
+            return ParseCore(json, source);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A string or key that is no text (an escaped half of a surrogate pair).
+            throw new InvalidDataException($"{source}: {e.Message}", e);
+        }
+    }
+
+    private static PackageInfo ParseCore(ReadOnlySpan<byte> json, string source)
+    {
         JsonDocument doc;
         try
         {

@@ -1,6 +1,11 @@
 namespace Gunpost.Engine.Storage;
 
-/// <summary>Writes a file whole or not at all: a temporary file beside it, flushed, then renamed over it.</summary>
+/// <summary>
+/// Writes a file whole or not at all: a temporary file beside it, flushed, then renamed over it. Each
+/// write has a temporary file of its own, created new, so writers of one path never share one, and a
+/// file or link already at that name makes the write fail instead of being followed. The rename
+/// replaces a link at the path itself rather than writing where it points.
+/// </summary>
 public static class AtomicFile
 {
     public static void WriteAllText(string path, string text, Action? beforeRename = null) =>
@@ -10,16 +15,15 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action? beforeRename = null)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temp = full + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using var temp = new Temporary(full);
+        using (var stream = temp.Create())
         {
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
         }
 
         beforeRename?.Invoke();
-        File.Move(temp, full, overwrite: true);
+        temp.MoveOver(full);
     }
 
     /// <summary>
@@ -31,31 +35,63 @@ public static class AtomicFile
     {
         ArgumentNullException.ThrowIfNull(write);
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temp = full + ".tmp";
-        var committed = false;
-        try
+        using var temp = new Temporary(full);
+        using (var stream = temp.Create())
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (!write(stream))
             {
-                if (!write(stream))
-                {
-                    return false;
-                }
-
-                stream.Flush(flushToDisk: true);
+                return false;
             }
 
-            beforeRename?.Invoke();
-            File.Move(temp, full, overwrite: true);
-            committed = true;
-            return true;
+            stream.Flush(flushToDisk: true);
         }
-        finally
+
+        beforeRename?.Invoke();
+        temp.MoveOver(full);
+        return true;
+    }
+
+    /// <summary>A name of its own beside <paramref name="full"/>: "name.&lt;32 hex digits&gt;.tmp".</summary>
+    internal static string TemporaryPathFor(string full) => $"{full}.{Guid.NewGuid():N}.tmp";
+
+    /// <summary>The temporary file of one write; removed on dispose unless it was moved into place.</summary>
+    private sealed class Temporary(string full) : IDisposable
+    {
+        private string? path;
+
+        public FileStream Create()
         {
-            if (!committed)
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var candidate = TemporaryPathFor(full);
+            var stream = new FileStream(candidate, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            path = candidate;
+            return stream;
+        }
+
+        public void MoveOver(string destination)
+        {
+            File.Move(path!, destination, overwrite: true);
+            path = null;
+        }
+
+        public void Dispose()
+        {
+            if (path == null)
             {
-                File.Delete(temp);
+                return;
+            }
+
+            try
+            {
+                File.Delete(path);
+            }
+            catch (IOException)
+            {
+                // Left behind under a name no later write uses.
+            }
+            catch (UnauthorizedAccessException)
+            {
+                // As above.
             }
         }
     }

@@ -7,10 +7,15 @@ namespace Gunpost.Engine.Storage;
 /// <summary>
 /// The persistent key-value store: ints, floats and strings in one JSON file. <see cref="Save"/>
 /// writes it atomically; a damaged file is reported, kept aside as ".bad", and the store starts empty.
+/// Keys and texts are whole Unicode text: one holding half of a surrogate pair is refused with a line,
+/// since it could not be written and read back exactly.
 /// </summary>
 public sealed class KeyValueStore
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>A settings file larger than this is taken for damage rather than read into memory.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly Log log;
@@ -46,7 +51,19 @@ public sealed class KeyValueStore
 
     public void SetFloat(string key, float value) => Set(key, value);
 
-    public void SetString(string key, string value) => Set(key, value ?? string.Empty);
+    public void SetString(string key, string value)
+    {
+        value ??= string.Empty;
+        if (LoneSurrogateAt(value) is { } at)
+        {
+            log.Error(string.Create(
+                CultureInfo.InvariantCulture,
+                $"Settings key '{Printable(key)}' was not set: its text holds half of a surrogate pair (U+{(int)value[at]:X4} at {at}), which cannot be stored; the key keeps its old value."));
+            return;
+        }
+
+        Set(key, value);
+    }
 
     public void DeleteKey(string key) => dirty |= values.Remove(key);
 
@@ -70,7 +87,7 @@ public sealed class KeyValueStore
             dirty = false;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             log.Error($"Settings file {Path} could not be written: {e.Message}");
             return false;
@@ -80,8 +97,64 @@ public sealed class KeyValueStore
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (LoneSurrogateAt(key) is { } at)
+        {
+            log.Error(string.Create(
+                CultureInfo.InvariantCulture,
+                $"Settings key '{Printable(key)}' was not set: the key holds half of a surrogate pair (U+{(int)key[at]:X4} at {at}), which cannot be stored."));
+            return;
+        }
+
         values[key] = value;
         dirty = true;
+    }
+
+    /// <summary>The index of the first surrogate without its other half, or null when the text is whole.</summary>
+    internal static int? LoneSurrogateAt(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (!char.IsSurrogate(c))
+            {
+                continue;
+            }
+
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+
+            return i;
+        }
+
+        return null;
+    }
+
+    /// <summary>The text with each lone surrogate shown as U+FFFD, so a log line stays whole text.</summary>
+    private static string Printable(string text)
+    {
+        if (LoneSurrogateAt(text) == null)
+        {
+            return text;
+        }
+
+        var printable = new System.Text.StringBuilder(text.Length);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                printable.Append(c).Append(text[++i]);
+            }
+            else
+            {
+                printable.Append(char.IsSurrogate(c) ? '\uFFFD' : c);
+            }
+        }
+
+        return printable.ToString();
     }
 
     private string Serialize()
@@ -118,6 +191,12 @@ public sealed class KeyValueStore
 
     private void Load(string path)
     {
+        if (Directory.Exists(path))
+        {
+            log.Error($"Settings file {path} is a folder, not a file: the game starts with empty settings and cannot save them until the folder is moved away.");
+            return;
+        }
+
         if (!File.Exists(path))
         {
             return;
@@ -125,58 +204,116 @@ public sealed class KeyValueStore
 
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            var size = new FileInfo(path).Length;
+            if (size > MaxFileBytes)
             {
-                throw new FormatException("the top level is not an object");
+                throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"it is {size} bytes, more than the {MaxFileBytes} a settings file may have"));
             }
 
-            foreach (var entry in doc.RootElement.EnumerateObject())
+            foreach (var (key, value) in Parse(File.ReadAllBytes(path)))
             {
-                values[entry.Name] = ReadValue(entry);
+                values[key] = value;
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             values.Clear();
-            var bad = path + ".bad";
-            try
-            {
-                File.Move(path, bad, overwrite: true);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"Settings file {path} could not be set aside: {moveError.Message}");
-            }
+            SetAside(path, e.Message);
+        }
+    }
 
-            log.Error($"Settings file {path} is damaged ({e.Message}); it was kept as {bad} and the game starts with empty settings.");
+    /// <summary>Every entry of the file; throws on any damage, whatever its kind.</summary>
+    private static List<(string Key, object Value)> Parse(byte[] bytes)
+    {
+        // UTF-8 is checked by the parser; a byte-order mark from an editor is let through.
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            json = json[3..];
+        }
+
+        using var doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException("the top level is not an object");
+        }
+
+        var entries = new List<(string, object)>();
+        foreach (var entry in doc.RootElement.EnumerateObject())
+        {
+            entries.Add((TextOf(entry), ReadValue(entry)));
+        }
+
+        return entries;
+    }
+
+    /// <summary>Moves the damaged file to ".bad" and says where it went, or that it could not be moved.</summary>
+    private void SetAside(string path, string damage)
+    {
+        var bad = path + ".bad";
+        try
+        {
+            File.Move(path, bad, overwrite: true);
+        }
+        catch (Exception e)
+        {
+            log.Error($"Settings file {path} is damaged ({damage}) and could not be kept as {bad} ({e.Message}); the game starts with empty settings, and the next save replaces the damaged file.");
+            return;
+        }
+
+        log.Error($"Settings file {path} is damaged ({damage}); it was kept as {bad} and the game starts with empty settings.");
+    }
+
+    /// <summary>A key as text; a key that is no text (an escaped lone surrogate) is damage.</summary>
+    private static string TextOf(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new FormatException("a key holds an escaped half of a surrogate pair");
+        }
+    }
+
+    private static string StringOf(JsonElement value, string key)
+    {
+        try
+        {
+            return value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new FormatException($"key '{key}' holds an escaped half of a surrogate pair");
         }
     }
 
     private static object ReadValue(JsonProperty entry)
     {
+        var key = TextOf(entry);
         if (entry.Value.ValueKind != JsonValueKind.Object)
         {
-            throw new FormatException($"key '{entry.Name}' is not an object with one of int, float, string");
+            throw new FormatException($"key '{key}' is not an object with one of int, float, string");
         }
 
         foreach (var typed in entry.Value.EnumerateObject())
         {
             var kind = typed.Value.ValueKind;
-            switch (typed.Name)
+            switch (TextOf(typed))
             {
                 case "int" when kind == JsonValueKind.Number && typed.Value.TryGetInt32(out var i):
                     return i;
                 case "float" when kind == JsonValueKind.String
-                    && float.TryParse(typed.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
+                    && float.TryParse(StringOf(typed.Value, key), NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
                     return f;
                 case "string" when kind == JsonValueKind.String:
-                    return typed.Value.GetString()!;
+                    return StringOf(typed.Value, key);
                 case "int" or "float" or "string":
-                    throw new FormatException($"key '{entry.Name}' has a {typed.Name} that is not one: {typed.Value.GetRawText()}");
+                    throw new FormatException($"key '{key}' has a {typed.Name} that is not one: {typed.Value.GetRawText()}");
             }
         }
 
-        throw new FormatException($"key '{entry.Name}' has none of int, float, string");
+        throw new FormatException($"key '{key}' has none of int, float, string");
     }
 }

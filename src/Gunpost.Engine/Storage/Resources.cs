@@ -7,6 +7,7 @@ namespace Gunpost.Engine.Storage;
 public sealed class Resources(BundledFiles files)
 {
     private static readonly string[] TextExtensions = [".txt", ".xml", ".json", ".bytes"];
+    private static readonly string[] ByteExtensions = [".bytes", ".png"];
 
     private readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
 
@@ -93,6 +94,29 @@ public sealed class Resources(BundledFiles files)
         return System.IO.Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
             .Where(f => TextExtensions.Contains(Path.GetExtension(f), StringComparer.OrdinalIgnoreCase))
             .Select(f => Normalize(Path.ChangeExtension(Path.GetRelativePath(root, f), null)));
+    }
+
+    /// <summary>
+    /// The bytes of a resource (a picture, say): a registered byte array, or the bundled file
+    /// "Resources/" + path + ".bytes" or ".png"; null when there is none.
+    /// </summary>
+    public byte[]? LoadBytes(string path)
+    {
+        var key = Normalize(path);
+        if (registered.TryGetValue(key, out var r))
+        {
+            return r as byte[];
+        }
+
+        foreach (var ext in ByteExtensions)
+        {
+            if (files.ReadAllBytes(Path.Combine("Resources", key + ext)) is { } bytes)
+            {
+                return bytes;
+            }
+        }
+
+        return null;
     }
 
     public bool Exists(string path) => registered.ContainsKey(Normalize(path)) || LoadText(Normalize(path)) != null;

@@ -1,5 +1,9 @@
 using System.Collections;
+using Gunpost.Engine.Widgets;
+using Metrova;
+using ZTEvents;
 using ZTLogging;
+using QualitySetup = CustomQualitySetup.CustomQualitySetup;
 
 namespace CustomCode;
 
@@ -16,7 +20,12 @@ public sealed record PluginRegistry
         Bindings = new Dictionary<string, PluginBinding>(StringComparer.Ordinal)
         {
             ["ZTLoggerConsole"] = ConsoleBinding(),
+            ["EventManager"] = AnalyticsBinding(),
+            ["CustomQualitySetup"] = QualityBinding(),
+            ["ZTEvents"] = ZTEventsPlugin.Binding(),
         },
+        UpdateAutoInterstitialScenes = ZTEventsPlugin.UpdateScenes,
+        ApplicationInactive = ZTEventsPlugin.ApplicationInactive,
     };
 
     /// <summary>Plug-ins by marker name.</summary>
@@ -47,6 +56,12 @@ public sealed record PluginRegistry
 
     private static PluginBinding ConsoleBinding() => new()
     {
+        // The sprite is the console object's picture holder; it is not under a widget root, so it draws nothing.
+        Create = e =>
+        {
+            e.AddComponent<Sprite>();
+            e.AddComponent<ZTLoggerConsole>();
+        },
         EnableCustomCode = () => ZTLoggerConsole.customCodeEnable = true,
         Settings =
         [
@@ -55,5 +70,19 @@ public sealed record PluginRegistry
             HostSetting.Of(h => h.consoleToggleKey, () => ZTLoggerConsole.ccToggleKey, v => ZTLoggerConsole.ccToggleKey = v),
             HostSetting.Of(h => h.consoleShakeAcceleration, () => ZTLoggerConsole.ccShakeAcceleration, v => ZTLoggerConsole.ccShakeAcceleration = v),
         ],
+    };
+
+    private static PluginBinding AnalyticsBinding() => new()
+    {
+        Create = e => e.AddComponent<EventManager>(),
+        EnableCustomCode = () => EventManager.customCodeEnable = true,
+        Settings = [HostSetting.Of(h => h.metrovaDebugMode, () => EventManager.ccDebugMode, v => EventManager.ccDebugMode = v)],
+    };
+
+    private static PluginBinding QualityBinding() => new()
+    {
+        Create = e => e.AddComponent<QualitySetup>(),
+        EnableCustomCode = () => QualitySetup.customCodeEnable = true,
+        Settings = [HostSetting.Of(h => h.cqsCustomMode, () => QualitySetup.ccCustomMode, v => QualitySetup.ccCustomMode = v)],
     };
 }

@@ -219,10 +219,22 @@ public sealed class MParseJsonConfig : Component
     /// <summary>The file's JSON object, or null after logging why there is none.</summary>
     private JsonElement? Decode(string fileName)
     {
-        string? text;
+        JsonElement? decoded;
         try
         {
-            text = Runtime.Files.ReadAllText(fileName);
+            var bytes = Runtime.Files.ReadAllBytes(fileName);
+            if (bytes == null)
+            {
+                Error($"{fileName}: the file is missing from {Runtime.Files.Directory}");
+                return null;
+            }
+
+            decoded = ConfigJson.Decode(ConfigJson.DecodeUtf8(bytes, fileName), fileName);
+        }
+        catch (ConfigReadException e)
+        {
+            Error(e.Message);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -230,13 +242,7 @@ public sealed class MParseJsonConfig : Component
             return null;
         }
 
-        if (text == null)
-        {
-            Error($"{fileName}: the file is missing from {Runtime.Files.Directory}");
-            return null;
-        }
-
-        if (ConfigJson.Decode(text) is { ValueKind: JsonValueKind.Object } root)
+        if (decoded is { ValueKind: JsonValueKind.Object } root)
         {
             return root;
         }

@@ -20,7 +20,7 @@ internal static class ZTBuildsFile
             log.Log("zt_builds.txt parse:");
         }
 
-        if (ConfigJson.Decode(text) is not { ValueKind: JsonValueKind.Object } root)
+        if (ConfigJson.Decode(text, ZTBuildParamsInside.ZT_BUILDS_FILE_NAME) is not { ValueKind: JsonValueKind.Object } root)
         {
             return "zt_builds.txt parsing failed!";
         }

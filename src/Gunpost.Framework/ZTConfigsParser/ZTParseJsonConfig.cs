@@ -94,14 +94,17 @@ public sealed class ZTParseJsonConfig : Component
         Read(ZTProjectInfoInside.ZT_PROJECT_FILE_NAME, ZTProjectFile.Parse);
     }
 
-    /// <summary>Reads one file from the bundled files and validates it; a failure quits the application.</summary>
+    /// <summary>
+    /// Reads one file from the bundled files and validates it; a failure quits the application. Any failure
+    /// to read the file or a field, whatever its kind, is a configuration error.
+    /// </summary>
     private void Read(string fileName, Func<string, string?> parse)
     {
         try
         {
-            var text = Runtime.Files.ReadAllText(fileName)
+            var bytes = Runtime.Files.ReadAllBytes(fileName)
                 ?? throw new ConfigReadException($"{fileName}: the file is missing from {Runtime.Files.Directory}");
-            if (parse(text) is { } error)
+            if (parse(ConfigJson.DecodeUtf8(bytes, fileName)) is { } error)
             {
                 Fail(error);
             }
@@ -110,7 +113,7 @@ public sealed class ZTParseJsonConfig : Component
         {
             Fail("File reading error! Message: " + e.Message);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Fail($"File reading error! Message: {fileName}: {e.Message}");
         }

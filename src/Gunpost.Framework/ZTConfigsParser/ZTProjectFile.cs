@@ -1,9 +1,12 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace ZTConfigsParser;
 
-/// <summary>Validates "zt_project.txt" and fills <see cref="ZTProjectInfoInside"/>.</summary>
+/// <summary>
+/// Validates "zt_project.txt" and fills <see cref="ZTProjectInfoInside"/>. The file is read into local
+/// values and the record is written only once the whole file has passed, so a file that fails half way
+/// leaves the record as it was instead of half filled.
+/// </summary>
 internal static class ZTProjectFile
 {
     private const string Where = "zt_project.txt: project_info: ";
@@ -21,7 +24,7 @@ internal static class ZTProjectFile
             log.Log("zt_project.txt parse:");
         }
 
-        if (ConfigJson.Decode(text) is not { ValueKind: JsonValueKind.Object } root)
+        if (ConfigJson.Decode(text, ZTProjectInfoInside.ZT_PROJECT_FILE_NAME) is not { ValueKind: JsonValueKind.Object } root)
         {
             return "zt_project.txt field parsing failed!";
         }
@@ -31,20 +34,21 @@ internal static class ZTProjectFile
             return "zt_project.txt: project_info field parsing failed!";
         }
 
-        if (!ConfigJson.TryGet(info, ZTProjectInfoInside.AVAILABLE_LANGUAGES_KEY, JsonValueKind.Array, out var languages))
+        if (!ConfigJson.TryGet(info, ZTProjectInfoInside.AVAILABLE_LANGUAGES_KEY, JsonValueKind.Array, out var languagesElement))
         {
             return Where + "available_languages field parsing failed!";
         }
 
-        ZTProjectInfoInside.availableLanguages = ConfigJson.TextForms(languages);
+        var languages = ConfigJson.TextForms(languagesElement);
         if (debug)
         {
-            LogArray(log, "ZTProjectInfo.availableLanguages[", ZTProjectInfoInside.availableLanguages);
+            LogArray(log, "ZTProjectInfo.availableLanguages[", languages);
         }
 
-        if (ConfigJson.TryGet(info, ZTProjectInfoInside.QUALITY_SETTINGS_KEY, JsonValueKind.Array, out var quality))
+        var quality = ZTProjectInfoInside.customQualitySettings;
+        if (ConfigJson.TryGet(info, ZTProjectInfoInside.QUALITY_SETTINGS_KEY, JsonValueKind.Array, out var qualityElement))
         {
-            ZTProjectInfoInside.customQualitySettings = [.. quality.EnumerateArray().Select(QualitySetting)];
+            quality = [.. qualityElement.EnumerateArray().Select(QualitySetting)];
         }
 
         if (Checked(info, ZTProjectInfoInside.BANNER_METHOD_KEY, Where, ZTParseJsonConfig.validValuesBannerMethod, out var method) is { } methodError)
@@ -52,7 +56,6 @@ internal static class ZTProjectFile
             return methodError;
         }
 
-        ZTProjectInfoInside.bannerMethod = method;
         if (debug)
         {
             log.Log("ZTProjectInfo.bannerMethod = " + method);
@@ -74,31 +77,36 @@ internal static class ZTProjectFile
             return yError;
         }
 
-        ZTProjectInfoInside.bannerPosition = new ZTProjectInfoInside.banPos(x, y);
-
         if (Checked(info, ZTProjectInfoInside.ORIENTATION_KEY, Where, ZTParseJsonConfig.validValuesOrientation, out var orientation) is { } orientationError)
         {
             return orientationError;
         }
 
-        ZTProjectInfoInside.orientation = orientation;
         if (debug)
         {
             log.Log("ZTProjectInfo.orientation = " + orientation);
         }
 
-        if (!ConfigJson.TryGet(info, ZTProjectInfoInside.RESOLUTION_KEY, JsonValueKind.Array, out var resolutions))
+        if (!ConfigJson.TryGet(info, ZTProjectInfoInside.RESOLUTION_KEY, JsonValueKind.Array, out var resolutionsElement))
         {
             return Where + "resolutions field parsing failed!";
         }
 
-        ZTProjectInfoInside.resolutions = ConfigJson.TextForms(resolutions);
+        var resolutions = ConfigJson.TextForms(resolutionsElement);
         if (debug)
         {
-            LogArray(log, "ZTProjectInfo.resolutions[", ZTProjectInfoInside.resolutions);
+            LogArray(log, "ZTProjectInfo.resolutions[", resolutions);
         }
 
-        ReadSwitches(root);
+        var switches = ReadSwitches(root);
+
+        ZTProjectInfoInside.availableLanguages = languages;
+        ZTProjectInfoInside.customQualitySettings = quality;
+        ZTProjectInfoInside.bannerMethod = method;
+        ZTProjectInfoInside.bannerPosition = new ZTProjectInfoInside.banPos(x, y);
+        ZTProjectInfoInside.orientation = orientation;
+        ZTProjectInfoInside.resolutions = resolutions;
+        Publish(switches);
         ZTProjectInfoInside._loaded = true;
         if (debug)
         {
@@ -109,38 +117,44 @@ internal static class ZTProjectFile
     }
 
     /// <summary>The optional keys beside "project_info"; each falls back to its default on its own.</summary>
-    private static void ReadSwitches(JsonElement root)
-    {
-        ZTProjectInfoInside.disableAutoInterstitial = ConfigJson.BoolOr(root, ZTProjectInfoInside.DISABLE_AUTO_INTERSTITIAL_KEY, false);
-        ZTProjectInfoInside.crossAd = ConfigJson.BoolOr(root, ZTProjectInfoInside.CROSS_AD_KEY, false);
-        ZTProjectInfoInside.app_id = ConfigJson.IntOr(root, ZTProjectInfoInside.APP_ID, 0);
-        ZTProjectInfoInside.balancer_app_id = ConfigJson.IntOr(root, ZTProjectInfoInside.BALANCER_APP_ID, 0);
-        ZTProjectInfoInside.offers_app_id = ConfigJson.IntOr(root, ZTProjectInfoInside.OFFERS_APP_ID, 0);
-        ZTProjectInfoInside.advertisingAtTheStart = ConfigJson.BoolOr(root, ZTProjectInfoInside.AD_AT_THE_START_KEY, true);
-        ZTProjectInfoInside.startScreenOpacity =
-            root.TryGetProperty(ZTProjectInfoInside.START_SCREEN_OPACITY_KEY, out var opacity) &&
-            float.TryParse(ConfigJson.TextForm(opacity), NumberStyles.Float, CultureInfo.CurrentCulture, out var o)
-                ? o
-                : ZTProjectInfoInside.DefaultStartScreenOpacity;
-        ZTProjectInfoInside.enableZTLoggerConsole =
-            ConfigJson.TryGet(root, ZTProjectInfoInside.ENABLE_ZTLOGGER_CONSOLE_KEY, JsonValueKind.String, out var console)
-                ? console.GetString()
-                : null;
-        ZTProjectInfoInside.customCodeDebug =
-            root.TryGetProperty(ZTProjectInfoInside.CUSTOM_CODE_DEBUG_KEY, out var menu) && menu.ValueKind is JsonValueKind.True or JsonValueKind.False
-                ? (menu.ValueKind == JsonValueKind.True ? bool.TrueString : bool.FalseString)
-                : string.Empty;
-        ZTProjectInfoInside.debugModeForPlugins =
-            ConfigJson.TryGet(root, ZTProjectInfoInside.DEBUG_MODE_FOR_PLUGINS_KEY, JsonValueKind.Array, out var plugins)
-                ? ConfigJson.TextForms(plugins)
-                : [];
-        ZTProjectInfoInside.interstitialDelay = ConfigJson.IntOr(root, ZTProjectInfoInside.INTERSTITIAL_DELAY_KEY, ZTProjectInfoInside.DefaultInterstitialDelay);
-        if (ConfigJson.TryGet(root, ZTProjectInfoInside.AUTO_INTERSTITIAL_SCENES_KEY, JsonValueKind.Array, out var scenes))
-        {
-            ZTProjectInfoInside.autoInterstitialScenes = [.. ConfigJson.TextForms(scenes)];
-        }
+    private static Switches ReadSwitches(JsonElement root) => new(
+        ConfigJson.BoolOr(root, ZTProjectInfoInside.DISABLE_AUTO_INTERSTITIAL_KEY, false),
+        ConfigJson.BoolOr(root, ZTProjectInfoInside.CROSS_AD_KEY, false),
+        ConfigJson.IntOr(root, ZTProjectInfoInside.APP_ID, 0),
+        ConfigJson.IntOr(root, ZTProjectInfoInside.BALANCER_APP_ID, 0),
+        ConfigJson.IntOr(root, ZTProjectInfoInside.OFFERS_APP_ID, 0),
+        ConfigJson.BoolOr(root, ZTProjectInfoInside.AD_AT_THE_START_KEY, true),
+        ConfigJson.FloatOr(root, ZTProjectInfoInside.START_SCREEN_OPACITY_KEY, ZTProjectInfoInside.DefaultStartScreenOpacity),
+        ConfigJson.TryGet(root, ZTProjectInfoInside.ENABLE_ZTLOGGER_CONSOLE_KEY, JsonValueKind.String, out var console)
+            ? console.GetString()
+            : null,
+        root.TryGetProperty(ZTProjectInfoInside.CUSTOM_CODE_DEBUG_KEY, out var menu) && menu.ValueKind is JsonValueKind.True or JsonValueKind.False
+            ? (menu.ValueKind == JsonValueKind.True ? bool.TrueString : bool.FalseString)
+            : string.Empty,
+        ConfigJson.TryGet(root, ZTProjectInfoInside.DEBUG_MODE_FOR_PLUGINS_KEY, JsonValueKind.Array, out var plugins)
+            ? ConfigJson.TextForms(plugins)
+            : [],
+        ConfigJson.IntOr(root, ZTProjectInfoInside.INTERSTITIAL_DELAY_KEY, ZTProjectInfoInside.DefaultInterstitialDelay),
+        ConfigJson.TryGet(root, ZTProjectInfoInside.AUTO_INTERSTITIAL_SCENES_KEY, JsonValueKind.Array, out var scenes)
+            ? [.. ConfigJson.TextForms(scenes)]
+            : ZTProjectInfoInside.autoInterstitialScenes,
+        ConfigJson.BoolOr(root, ZTProjectInfoInside.EVENT_CONSOLE, false));
 
-        ZTProjectInfoInside.eventConsole = ConfigJson.BoolOr(root, ZTProjectInfoInside.EVENT_CONSOLE, false);
+    private static void Publish(in Switches s)
+    {
+        ZTProjectInfoInside.disableAutoInterstitial = s.DisableAutoInterstitial;
+        ZTProjectInfoInside.crossAd = s.CrossAd;
+        ZTProjectInfoInside.app_id = s.AppId;
+        ZTProjectInfoInside.balancer_app_id = s.BalancerAppId;
+        ZTProjectInfoInside.offers_app_id = s.OffersAppId;
+        ZTProjectInfoInside.advertisingAtTheStart = s.AdvertisingAtTheStart;
+        ZTProjectInfoInside.startScreenOpacity = s.StartScreenOpacity;
+        ZTProjectInfoInside.enableZTLoggerConsole = s.EnableZTLoggerConsole;
+        ZTProjectInfoInside.customCodeDebug = s.CustomCodeDebug;
+        ZTProjectInfoInside.debugModeForPlugins = s.DebugModeForPlugins;
+        ZTProjectInfoInside.interstitialDelay = s.InterstitialDelay;
+        ZTProjectInfoInside.autoInterstitialScenes = s.AutoInterstitialScenes;
+        ZTProjectInfoInside.eventConsole = s.EventConsole;
     }
 
     /// <summary>A preset element; values that are missing or not integers, or an element that is no object, give 0.</summary>
@@ -176,4 +190,19 @@ internal static class ZTProjectFile
             log.Log(label + i + "] = " + values[i]);
         }
     }
+
+    private readonly record struct Switches(
+        bool DisableAutoInterstitial,
+        bool CrossAd,
+        int AppId,
+        int BalancerAppId,
+        int OffersAppId,
+        bool AdvertisingAtTheStart,
+        float StartScreenOpacity,
+        string? EnableZTLoggerConsole,
+        string CustomCodeDebug,
+        string[] DebugModeForPlugins,
+        int InterstitialDelay,
+        List<string>? AutoInterstitialScenes,
+        bool EventConsole);
 }

@@ -91,12 +91,6 @@ public sealed class ZTLogger
                 logs.RemoveAt(0);
             }
 
-            // The collapsed list drops its oldest entry at the limit even when this line merges.
-            while (collapsed.Count >= ZTLoggerConsole.MaxLines)
-            {
-                collapsed.RemoveAt(0);
-            }
-
             var (timestamp, message) = SplitTimestamp(logString);
             var entry = new ZTLoggerConsole.Log(timestamp, message, stackTrace, type, 1);
             logs.Add(entry);
@@ -112,6 +106,12 @@ public sealed class ZTLogger
             var index = collapsed.FindIndex(l => SameLine(l, entry));
             if (index < 0)
             {
+                // Room is made only for a new entry: a line that merges loses nothing.
+                while (collapsed.Count >= ZTLoggerConsole.MaxLines)
+                {
+                    collapsed.RemoveAt(0);
+                }
+
                 collapsed.Add(entry with { logCount = count });
             }
             else

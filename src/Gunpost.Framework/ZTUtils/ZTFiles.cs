@@ -19,7 +19,7 @@ public sealed class ZTFiles : Component
     /// <summary>
     /// Writes <paramref name="fileContent"/> as UTF-8 without a byte-order mark to <paramref name="filePath"/>/<paramref name="fileName"/>,
     /// creating the folder when missing. The file is replaced whole or not at all. A file name that is absolute
-    /// or leads out of <paramref name="filePath"/> is refused.
+    /// or leads out of <paramref name="filePath"/>, by its text or through a link inside the folder, is refused.
     /// </summary>
     /// <returns>True when the file was written.</returns>
     public static bool Create(string filePath, string fileName, string fileContent)
@@ -33,7 +33,14 @@ public sealed class ZTFiles : Component
 
         try
         {
-            AtomicFile.WriteAllText(fullPath, fileContent ?? string.Empty);
+            var target = PathConfinement.Resolve(filePath, fileName);
+            if (target == null)
+            {
+                ztLogger.LogError($"Refused to create {fullPath}: a link on the way leads out of the folder \"{filePath}\".");
+                return false;
+            }
+
+            AtomicFile.WriteAllText(target, fileContent ?? string.Empty);
         }
         catch (Exception e) when (IsFileFailure(e))
         {

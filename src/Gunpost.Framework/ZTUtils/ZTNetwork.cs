@@ -247,7 +247,7 @@ public sealed class ZTNetwork : Component
         HttpResponseMessage response;
         try
         {
-            response = Client.Send(request, HttpCompletionOption.ResponseHeadersRead, cts.Token);
+            response = Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).GetAwaiter().GetResult();
         }
         catch (Exception e) when (IsWebFailure(e))
         {
@@ -263,13 +263,11 @@ public sealed class ZTNetwork : Component
                 return string.Empty;
             }
 
-            // A blocking read does not watch the token; closing the response ends it.
-            using var abort = cts.Token.Register(static r => ((HttpResponseMessage)r!).Dispose(), response);
             Exception? readFailure = null;
             Stream body;
             try
             {
-                body = response.Content.ReadAsStream(cts.Token);
+                body = response.Content.ReadAsStreamAsync(cts.Token).GetAwaiter().GetResult();
             }
             catch (Exception e) when (IsWebFailure(e) || e is ObjectDisposedException)
             {
@@ -289,7 +287,7 @@ public sealed class ZTNetwork : Component
                             int read;
                             try
                             {
-                                read = body.Read(buffer, 0, ChunkSize);
+                                read = body.ReadAsync(buffer.AsMemory(0, ChunkSize), cts.Token).AsTask().GetAwaiter().GetResult();
                             }
                             catch (Exception e) when (IsWebFailure(e) || e is ObjectDisposedException)
                             {
@@ -380,25 +378,8 @@ public sealed class ZTNetwork : Component
         return text;
     }
 
-    private static WebOutcome Exchange(HttpRequestMessage request, TimeSpan timeout)
-    {
-        using var cts = new CancellationTokenSource(timeout);
-        try
-        {
-            using var response = Client.Send(request, HttpCompletionOption.ResponseContentRead, cts.Token);
-            if (!response.IsSuccessStatusCode)
-            {
-                return new WebOutcome(string.Empty, Status(response));
-            }
-
-            using var reader = new StreamReader(response.Content.ReadAsStream(cts.Token), Encoding.UTF8);
-            return new WebOutcome(reader.ReadToEnd(), null);
-        }
-        catch (Exception e) when (IsWebFailure(e))
-        {
-            return new WebOutcome(string.Empty, Reason(e, cts, timeout));
-        }
-    }
+    private static WebOutcome Exchange(HttpRequestMessage request, TimeSpan timeout) =>
+        Task.Run(() => ExchangeAsync(request, timeout)).GetAwaiter().GetResult();
 
     private static async Task<WebOutcome> ExchangeAsync(HttpRequestMessage request, TimeSpan timeout)
     {
@@ -442,26 +423,7 @@ public sealed class ZTNetwork : Component
         return query < 0 ? target : target[..query];
     }
 
-    private static void RaiseErrorWebDownload()
-    {
-        var handlers = ErrorWebDownload;
-        if (handlers == null)
-        {
-            return;
-        }
-
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action)handler)();
-            }
-            catch (Exception e)
-            {
-                ztLogger.LogException(e);
-            }
-        }
-    }
+    private static void RaiseErrorWebDownload() => EventRaiser.Raise(ErrorWebDownload, ztLogger);
 
     /// <summary>One form field of a POST.</summary>
     public sealed record UrlParam(string name, string value);

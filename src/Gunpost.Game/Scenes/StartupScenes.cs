@@ -11,10 +11,15 @@ public static class StartupScenes
     public const string FirstScene = DemoScene.Name;
 
     /// <summary>Registers "SceneCustomCode" at build index 0 and the first game scene at 1; call it before any other scene.</summary>
-    public static void Register(Runtime runtime)
+    /// <param name="configureHost">Changes the host's settings after the build's own.</param>
+    public static void Register(Runtime runtime, Action<CustomResourcesManager>? configureHost = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Scenes.Register(SceneCustomCode.Name, (rt, scene) => SceneCustomCode.Build(rt, scene, ConfigureHost));
+        runtime.Scenes.Register(SceneCustomCode.Name, (rt, scene) => SceneCustomCode.Build(rt, scene, h =>
+        {
+            ConfigureHost(h);
+            configureHost?.Invoke(h);
+        }));
         runtime.Scenes.Register(FirstScene, DemoScene.Build);
     }
 

@@ -49,7 +49,7 @@ public static class UiTestScene
         BuildIcons(runtime, panel.Entity);
         BuildButton(runtime, panel.Entity);
 
-        runtime.CreateEntity("Overlay").AddComponent<UiTestOverlay>();
+        runtime.CreateEntity("Overlay").AddComponent<UiTestOverlay>().Beside = panel;
     }
 
     private static T Add<T>(Runtime runtime, string name, Entity parent) where T : Widget, new() =>

@@ -10,6 +10,7 @@ public sealed class CustomMusicSource : Component
 {
     private bool waitingForMusic;
     private bool subscribed;
+    private bool followsPauses;
 
     public AudioClip? Clip { get; set; }
 
@@ -111,7 +112,7 @@ public sealed class CustomMusicSource : Component
         }
     }
 
-    /// <summary>The game was paused: fade out while the in-game menu shows its pause.</summary>
+    /// <summary>The events hub's pause (the time scale went to 0): fade out while the in-game menu shows its pause.</summary>
     public void HandlePauseEvent()
     {
         Say(": PauseEvent");
@@ -121,7 +122,7 @@ public sealed class CustomMusicSource : Component
         }
     }
 
-    /// <summary>The game went on: come back when it plays normally again.</summary>
+    /// <summary>The events hub's resume: come back when the game plays normally again.</summary>
     public void HandleResumeEvent()
     {
         Say(": ResumeEvent");
@@ -151,6 +152,13 @@ public sealed class CustomMusicSource : Component
         subscribed = true;
         if (MusicPlayer.Instance is { IsDestroyed: false } player)
         {
+            if (player.OnPauseWait)
+            {
+                ZTEvents.ZTEvents.PauseEvent += HandlePauseEvent;
+                ZTEvents.ZTEvents.ResumeEvent += HandleResumeEvent;
+                followsPauses = true;
+            }
+
             var paused = player.OnPauseWait && LiveMenus.InGame(Runtime) is { State: NGameMenuState.Pause };
             if (!UserSettings.MusicEnabled || paused)
             {
@@ -195,24 +203,6 @@ public sealed class CustomMusicSource : Component
         s = null;
     }
 
-    /// <summary>Stand-in for the events hub's pause and resume events until they reach the audio.</summary>
-    protected override void OnAppPaused(bool paused)
-    {
-        if (MusicPlayer.Instance is not { OnPauseWait: true })
-        {
-            return;
-        }
-
-        if (paused)
-        {
-            HandlePauseEvent();
-        }
-        else
-        {
-            HandleResumeEvent();
-        }
-    }
-
     protected override void OnDestroyed()
     {
         if (subscribed)
@@ -220,6 +210,13 @@ public sealed class CustomMusicSource : Component
             UserSettings.MusicChanged -= OnMusicChanged;
             UserSettings.MusicVolumeChanged -= ApplyMusicVolume;
             subscribed = false;
+        }
+
+        if (followsPauses)
+        {
+            ZTEvents.ZTEvents.PauseEvent -= HandlePauseEvent;
+            ZTEvents.ZTEvents.ResumeEvent -= HandleResumeEvent;
+            followsPauses = false;
         }
 
         Say(": destroyed");

@@ -27,7 +27,7 @@ public sealed class MixRecordingTests : IDisposable
             host.Step(60);
 
             Assert.False(File.Exists(path));
-            Assert.True(File.Exists(path + ".tmp"));
+            Assert.Single(Directory.GetFiles(temp.Path, "run.wav.*.tmp"));
         }
 
         var recorded = AudioClip.FromWav("run", File.ReadAllBytes(path));
@@ -36,7 +36,7 @@ public sealed class MixRecordingTests : IDisposable
         Assert.Equal(60 * 735, recorded.Frames);
         // The source starts in the frame after it was played; from then on both sides carry 0.5 × 0.5.
         Assert.Equal(0.25, recorded.Rms(0.1, 0.9), 2);
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.tmp"));
     }
 
     [Fact]

@@ -178,8 +178,39 @@ public sealed class OverlayTests : IDisposable
         { 1280, 720, new RectF(644, 4, 100, 32), 1276, new RectF(644, 44, 632, 32) },
         { 1920, 1080, new RectF(966, 6, 150, 48), 1914, new RectF(966, 66, 948, 48) },
         { 1024, 768, new RectF(515.2f, 3.2f, 80, 25.6f), 1020.8f, new RectF(515.2f, 35.2f, 505.6f, 25.6f) },
-        { 720, 1280, new RectF(362.25f, 2.25f, 56.25f, 18), 717.75f, new RectF(362.25f, 24.75f, 355.5f, 18) },
+        // Below a scale of 0.75 the skin's 16-pixel text would fall under 12 pixels: the scale stays at 0.75
+        // and the layout runs past the window's right edge.
+        { 720, 1280, new RectF(483, 3, 75, 24), 957, new RectF(483, 33, 474, 24) },
+        { 800, 600, new RectF(483, 3, 75, 24), 957, new RectF(483, 33, 474, 24) },
     };
+
+    [Theory]
+    [InlineData(1280, 720, 12, 1)]
+    [InlineData(1920, 1080, 12, 1.5)]
+    [InlineData(800, 600, 12, 0.75)]
+    [InlineData(800, 600, 0, 0.625)]
+    [InlineData(800, 600, 8, 0.625)]
+    [InlineData(400, 300, 14, 0.875)]
+    public void Fitting_a_reference_never_shrinks_the_skins_text_below_the_minimum(int width, int height, float minimum, float scale)
+    {
+        host.Runtime.Screen.SetSize(width, height);
+        host.Runtime.Gui.MinimumTextPixels = minimum;
+        var fitted = 0f;
+        var units = Vector2.Zero;
+        Probe(gui =>
+        {
+            fitted = gui.FitReference(1280, 720);
+            units = new Vector2(gui.Width, gui.Height);
+            gui.Label(new RectF(0, 0, 400, 40), "Text");
+        });
+
+        Assert.Equal(scale, fitted, 4);
+        Assert.Equal(width / scale, units.X, 2);
+        Assert.Equal(height / scale, units.Y, 2);
+        var text = Commands.Single(c => c.Text == "Text");
+        Assert.Equal(16 * scale, text.Size, 3);
+        Assert.True(text.Size >= minimum - 1e-3f);
+    }
 
     [Theory]
     [MemberData(nameof(WindowSizes))]
@@ -246,23 +277,15 @@ public sealed class OverlayTests : IDisposable
     public void Window_with_a_scrolling_list_above_a_row_of_controls_fills_its_height()
     {
         var rect = new RectF(20, 20, 800, 500);
-        var scroll = Vector2.Zero;
-        var row = new OverlayStyle("row") { FontSize = 20, Padding = new Edges(2), Margin = new Edges(0), StretchWidth = true };
+        var list = new LineList(30);
         var button = new OverlayStyle(host.Runtime.Gui.DefaultSkin.Button);
         button.Normal.Background = Pictures.Solid(2, 2, Color.White, "clear");
         button.Border = default;
-        var lines = Enumerable.Range(0, 30).Select(i => "Line " + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         const float m = 50;
         void Contents(int id)
         {
             var gui = host.Runtime.Gui;
-            scroll = gui.Layout.BeginScrollArea(scroll);
-            foreach (var line in lines)
-            {
-                gui.Layout.Label(line, row);
-            }
-
-            gui.Layout.EndScrollArea();
+            list.Draw(gui);
             gui.Layout.BeginHorizontal();
             gui.Layout.Toggle(false, "FS", null, new LayoutOptions { Width = m, Height = m });
             gui.Layout.Button("Clear", button, new LayoutOptions { Height = m, ExpandWidth = true });
@@ -289,7 +312,49 @@ public sealed class OverlayTests : IDisposable
 
         host.Input.MoveMouse(100, 100).Then(i => i.AddWheel(-100));
         host.Step(3);
-        Assert.Equal(30 * (20 * 1.2f + 4) - view.Height, scroll.Y, 2);
+        Assert.Equal(30 * (20 * 1.2f + 4) - view.Height, list.Scroll.Y, 2);
+    }
+
+    /// <summary>Each way of scrolling a laid-out list, as pointer steps; "w n" turns the wheel by n notches.</summary>
+    public static TheoryData<string, string> ScrollGestures => new()
+    {
+        { "wheel", "m 200 200; w -2" },
+        { "bar", "m 808 {thumb}; d; m 808 {thumbLow}; u" },
+        { "content", "m 200 400; d; m 200 250; u" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScrollGestures))]
+    public void A_laid_out_scroll_area_keeps_the_position_it_was_scrolled_to(string gesture, string steps)
+    {
+        var rect = new RectF(20, 20, 800, 500);
+        var list = new LineList(60);
+        Probe(gui => rect = gui.Window(9, rect, _ => list.Draw(gui), "List"));
+        // The thumb is drawn in nine pieces; its top is the highest of them.
+        var thumbTop = Commands.Where(c => c.Texture == host.Runtime.Gui.DefaultSkin.VerticalScrollbarThumb.Normal.Background).Min(c => c.Rect.Y);
+        var script = steps
+            .Replace("{thumb}", (thumbTop + 10).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{thumbLow}", (thumbTop + 160).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        foreach (var step in script.Split(';', StringSplitOptions.TrimEntries))
+        {
+            if (step.StartsWith("w ", StringComparison.Ordinal))
+            {
+                host.Input.Then(i => i.AddWheel(float.Parse(step[2..], System.Globalization.CultureInfo.InvariantCulture)));
+            }
+            else
+            {
+                Script(step);
+            }
+        }
+
+        host.Step(script.Split(';').Length + 1);
+        var scrolled = list.Scroll.Y;
+        var lineY = Commands.Single(c => c.Text == "Line 0").Rect.Y;
+        host.Step(10);
+
+        Assert.True(scrolled > 50, $"{gesture}: scrolled only to {scrolled}");
+        Assert.Equal(scrolled, list.Scroll.Y);
+        Assert.Equal(lineY, Commands.Single(c => c.Text == "Line 0").Rect.Y);
     }
 
     [Fact]
@@ -326,5 +391,25 @@ public sealed class OverlayTests : IDisposable
         Assert.Equal(expected.Y, actual.Y, 2);
         Assert.Equal(expected.Width, actual.Width, 2);
         Assert.Equal(expected.Height, actual.Height, 2);
+    }
+
+    /// <summary>A laid-out scroll area of "Line 0", "Line 1"… in 20-unit text, keeping its position like a caller would.</summary>
+    private sealed class LineList(int count)
+    {
+        private readonly OverlayStyle row = new("row") { FontSize = 20, Padding = new Edges(2), Margin = new Edges(0), StretchWidth = true };
+        private readonly string[] lines = [.. Enumerable.Range(0, count).Select(i => "Line " + i.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
+        public Vector2 Scroll { get; private set; }
+
+        public void Draw(Overlay gui)
+        {
+            Scroll = gui.Layout.BeginScrollArea(Scroll);
+            foreach (var line in lines)
+            {
+                gui.Layout.Label(line, row);
+            }
+
+            gui.Layout.EndScrollArea();
+        }
     }
 }

@@ -10,9 +10,10 @@ internal sealed record ReceivedRequest(string Method, string Path, IReadOnlyDict
 
 /// <summary>
 /// What the test server answers: a status and body, optionally after a delay, or with a longer
-/// announced length than it sends (the connection then closes early).
+/// announced length than it sends (the connection then closes early), or with no length at all
+/// (the body ends when the connection closes).
 /// </summary>
-internal sealed record ServerReply(int Status, byte[] Body, TimeSpan Delay = default, long? AnnouncedLength = null)
+internal sealed record ServerReply(int Status, byte[] Body, TimeSpan Delay = default, long? AnnouncedLength = null, bool Unannounced = false)
 {
     public static ServerReply Text(int status, string body) => new(status, Encoding.UTF8.GetBytes(body));
 }
@@ -94,7 +95,8 @@ internal sealed class LoopbackHttpServer : IDisposable
                     await Task.Delay(reply.Delay, token);
                 }
 
-                var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nContent-Length: {reply.AnnouncedLength ?? reply.Body.Length}\r\n" +
+                var length = reply.Unannounced ? string.Empty : $"Content-Length: {reply.AnnouncedLength ?? reply.Body.Length}\r\n";
+                var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\n{length}" +
                     "Content-Type: application/octet-stream\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), token);
                 await stream.WriteAsync(reply.Body, token);

@@ -23,11 +23,16 @@ public sealed class WebRequestsTests : IDisposable
             "/hello" => ServerReply.Text(200, "hello"),
             "/slow" => ServerReply.Text(200, "late") with { Delay = TimeSpan.FromSeconds(5) },
             "/cut" => ServerReply.Text(200, "only part") with { AnnouncedLength = 100_000 },
+            "/big" => new ServerReply(200, Big) { Delay = TimeSpan.FromMilliseconds(300) },
+            "/big-unannounced" => new ServerReply(200, Big) { Unannounced = true },
             "/echo" => ServerReply.Text(200, $"{r.Method} {r.Headers.GetValueOrDefault("X-Game")} {r.Headers.GetValueOrDefault("User-Agent")} " +
                 $"{r.Headers.GetValueOrDefault("Content-Type")} {Encoding.UTF8.GetString(r.Body)}"),
             _ => ServerReply.Text(404, "no such page"),
         });
     }
+
+    /// <summary>600 KB in a pattern, so that a reordered or mixed-up chunk shows.</summary>
+    private static byte[] Big { get; } = [.. Enumerable.Range(0, 600_000).Select(i => (byte)(i * 31 % 251))];
 
     public void Dispose()
     {
@@ -174,6 +179,82 @@ public sealed class WebRequestsTests : IDisposable
             Assert.Equal("hello", File.ReadAllText(target));
             Assert.Equal(target, result.FilePath);
         }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(-5000)]
+    [InlineData(null)]
+    public void A_timeout_that_is_not_positive_takes_the_default(int? milliseconds)
+    {
+        host.Runtime.Web.DefaultTimeout = TimeSpan.FromMilliseconds(300);
+        var timeout = milliseconds is { } ms ? TimeSpan.FromMilliseconds(ms) : (TimeSpan?)null;
+
+        var result = host.Runtime.Web.SendBlocking(new WebRequestOptions(server.Url("/slow")) { Timeout = timeout });
+
+        Assert.Equal(WebErrorKind.Timeout, result.ErrorKind);
+        Assert.Contains("timed out after 300 ms", result.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void The_default_timeout_must_be_positive(int milliseconds) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Runtime.Web.DefaultTimeout = TimeSpan.FromMilliseconds(milliseconds));
+
+    [Fact]
+    public void Downloads_to_one_file_at_the_same_time_each_arrive_whole()
+    {
+        var target = Path.Combine(folder, "downloads", "shared.bin");
+        var requests = Enumerable.Range(0, 3)
+            .Select(_ => host.Runtime.Web.Send(new WebRequestOptions(server.Url("/big")) { DestinationFile = target, Timeout = TimeSpan.FromSeconds(20) }))
+            .ToList();
+
+        host.StepUntilReal(() => requests.All(r => r.IsDone));
+
+        Assert.All(requests, r => Assert.True(r.Result!.Succeeded, r.Result.Error));
+        Assert.Equal(Big, File.ReadAllBytes(target));
+        Assert.Equal([target], Directory.GetFiles(Path.GetDirectoryName(target)!));
+    }
+
+    [Theory]
+    [InlineData("/big", 100_000)]
+    [InlineData("/big-unannounced", 100_000)]
+    [InlineData("/cut", 1000)]
+    public void A_file_download_over_the_limit_is_refused_and_leaves_nothing(string path, long max)
+    {
+        var target = Path.Combine(folder, "downloads", "limited.bin");
+
+        var result = host.Runtime.Web.SendBlocking(new WebRequestOptions(server.Url(path)) { DestinationFile = target, MaxBodyBytes = max, Timeout = TimeSpan.FromSeconds(20) });
+
+        Assert.Equal(WebErrorKind.TooLarge, result.ErrorKind);
+        Assert.False(Directory.Exists(Path.GetDirectoryName(target)) && Directory.EnumerateFileSystemEntries(Path.GetDirectoryName(target)!).Any());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_chunk_is_seen_in_order_as_it_arrives(bool toFile)
+    {
+        var seen = new MemoryStream();
+        var chunks = 0;
+        var options = new WebRequestOptions(server.Url("/big"))
+        {
+            DestinationFile = toFile ? Path.Combine(folder, "seen.bin") : null,
+            Timeout = TimeSpan.FromSeconds(20),
+            ChunkReceived = chunk =>
+            {
+                chunks++;
+                seen.Write(chunk.Span);
+            },
+        };
+
+        var result = host.Runtime.Web.SendBlocking(options);
+
+        Assert.True(result.Succeeded, result.Error);
+        Assert.Equal(Big, seen.ToArray());
+        Assert.True(chunks >= 3, $"{chunks} chunks");
     }
 
     [Fact]

@@ -109,6 +109,117 @@ public sealed class ContentPackagesTests : IDisposable
     }
 
     [Fact]
+    public void A_package_over_the_limit_is_refused_and_nothing_is_kept()
+    {
+        var noise = new byte[400_000];
+        new Random(7).NextBytes(noise);
+        served = PackageZip.BuildWith("maps", "1", ("noise.bin", noise));
+        host.Runtime.Packages.MaxPackageBytes = 100_000;
+        Assert.True(served.Length > 300_000, "the noise should not compress");
+
+        var op = Load("maps", "1");
+
+        Assert.Equal($"Content package 'maps' version '1': the download from {server.Url("/maps.zip")} is larger than the 100000 bytes allowed; nothing was installed.", op.Error);
+        Assert.True(op.BytesReceived <= 100_000 + (256 * 1024), $"{op.BytesReceived} bytes received");
+        Assert.False(Directory.Exists(Cache) && Directory.EnumerateFiles(Cache, "*", SearchOption.AllDirectories).Any());
+    }
+
+    [Fact]
+    public void A_small_zip_that_unpacks_past_the_limit_is_refused_before_anything_is_unpacked()
+    {
+        served = PackageZip.BuildWith("maps", "1", ("zeros.bin", new byte[5_000_000]));
+        host.Runtime.Packages.MaxPackageBytes = 1_000_000;
+        Assert.InRange(served.Length, 1, 100_000);
+
+        var op = Load("maps", "1");
+
+        Assert.Contains("info.json lists more than the 1000000 bytes a package may unpack to", op.Error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Cache) && Directory.EnumerateFiles(Cache, "*", SearchOption.AllDirectories).Any());
+    }
+
+    [Fact]
+    public void The_crc_of_a_downloaded_package_is_checked_as_it_streams()
+    {
+        served = PackageZip.Build("maps", "5");
+        var crc = Crc32.Compute(served);
+
+        var wrong = Load("maps", "5", crc: crc + 1);
+        var right = Load("maps", "5", crc: crc);
+
+        Assert.Contains($"has CRC-32 {crc:x8}, expected {crc + 1:x8}; it was discarded", wrong.Error, StringComparison.Ordinal);
+        Assert.True(right.Succeeded, right.Error);
+    }
+
+    [Fact]
+    public void Every_damaged_copy_of_a_package_installs_whole_or_is_rejected_with_nothing_left()
+    {
+        var valid = PackageZip.Build("maps", "1");
+        var zip = Path.Combine(data, "damaged.zip");
+        var problems = new List<string>();
+        var rejected = 0;
+        var copies = Enumerable.Range(0, valid.Length).Where(i => i % 2 == 0)
+            .Select(i => ($"byte {i} ^ ff", Flip(valid, i)))
+            .Concat(Enumerable.Range(0, valid.Length / 16).Select(i => ($"cut to {i * 16} bytes", valid[..(i * 16)])));
+        foreach (var (what, bytes) in copies)
+        {
+            File.WriteAllBytes(zip, bytes);
+            var op = host.Runtime.Packages.Load(zip, "maps", "1");
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!op.IsDone && clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                host.Step();
+                Thread.Sleep(1);
+            }
+
+            var installed = Path.Combine(Cache, "maps", "1");
+            if (!op.IsDone)
+            {
+                problems.Add($"{what}: never finished");
+            }
+            else if (op.Succeeded && op.Package!.ReadAllText("scenes/level4.txt") != "level four")
+            {
+                problems.Add($"{what}: installed with damaged files");
+            }
+            else if (!op.Succeeded && (op.Error.Length == 0 || Directory.Exists(installed)))
+            {
+                problems.Add($"{what}: failed without a word or left {installed}: {op.Error}");
+            }
+
+            rejected += op.Succeeded ? 0 : 1;
+            host.Runtime.Packages.ClearCache();
+        }
+
+        Assert.Empty(problems);
+        Assert.True(rejected > 20, $"only {rejected} copies were rejected");
+    }
+
+    [Theory]
+    [InlineData("{\"name\": \"m\\ud800\", \"version\": \"1\", \"files\": []}")]
+    [InlineData("{\"name\": \"m\", \"version\": \"1\", \"files\": [], \"scenes\": [\"\\udbff\"]}")]
+    [InlineData("{\"name\": \"m\", \"version\": \"1\", \"files\": [{\"path\": \"a\\ud800\", \"size\": 1, \"sha256\": \"00\"}]}")]
+    [InlineData("[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]")]
+    [InlineData("{\"name\": \"m\", \"version\": \"1\", \"files\": [{\"path\": \"a\", \"size\": 1e400, \"sha256\": \"00\"}]}")]
+    public void A_hostile_info_file_is_invalid_data_naming_its_source(string json)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => PackageInfo.Parse(System.Text.Encoding.UTF8.GetBytes(json), "pkg/info.json"));
+
+        Assert.StartsWith("pkg/info.json: ", e.Message, StringComparison.Ordinal);
+    }
+
+    private static byte[] Flip(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0xFF;
+        return copy;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void The_limit_must_be_positive(long bytes) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Runtime.Packages.MaxPackageBytes = bytes);
+
+    [Fact]
     public void Damaged_cache_is_downloaded_again()
     {
         served = PackageZip.Build("maps", "1");

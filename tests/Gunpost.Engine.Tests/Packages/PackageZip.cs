@@ -68,6 +68,29 @@ internal static class PackageZip
         return memory.ToArray();
     }
 
+    /// <summary>A package holding the given files, each listed with its true size and hash.</summary>
+    public static byte[] BuildWith(string name, string version, params (string Path, byte[] Bytes)[] files)
+    {
+        var info = JsonSerializer.Serialize(new
+        {
+            name,
+            version,
+            files = files.Select(f => new { path = f.Path, size = f.Bytes.Length, sha256 = Convert.ToHexStringLower(SHA256.HashData(f.Bytes)) }),
+        });
+        using var memory = new MemoryStream();
+        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            Add(zip, "info.json", info);
+            foreach (var (path, bytes) in files)
+            {
+                using var stream = zip.CreateEntry(path, CompressionLevel.SmallestSize).Open();
+                stream.Write(bytes);
+            }
+        }
+
+        return memory.ToArray();
+    }
+
     private static void Add(ZipArchive zip, string path, string text)
     {
         using var stream = zip.CreateEntry(path).Open();

@@ -40,6 +40,27 @@ public sealed class ResourcesTests : IDisposable
         Assert.Empty(resources.LoadAll<TextResource>("../.."));
     }
 
+    /// <summary>"|" stands for a NUL character, which attribute text cannot carry safely.</summary>
+    [Theory]
+    [InlineData("Resources/Loose.txt|")]
+    [InlineData("|")]
+    [InlineData("Resources/|/Loose.txt")]
+    [InlineData("../outside.txt")]
+    [InlineData("Resources/../../outside.txt")]
+    [InlineData("/etc/hostname")]
+    [InlineData("")]
+    [InlineData("Resources")]
+    public void A_name_that_is_no_bundled_file_gives_nothing_and_never_throws(string name)
+    {
+        name = name.Replace('|', '\0');
+        var files = new BundledFiles(directory);
+
+        Assert.False(files.Exists(name));
+        Assert.Null(files.ReadAllText(name));
+        Assert.Null(files.ReadAllBytes(name));
+        Assert.Null(new Resources(files).Load<TextResource>(name));
+    }
+
     [Fact]
     public void Text_registered_as_a_string_loads_as_a_text_resource_and_back()
     {

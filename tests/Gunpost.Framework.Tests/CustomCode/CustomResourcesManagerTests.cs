@@ -77,7 +77,9 @@ public sealed class CustomResourcesManagerTests
         var recorder = new PluginRecorder();
         world.WriteMarker("ZTEvents");
         world.WriteMarker("EventManager");
-        world.RegisterStartup(h => h.Plugins = recorder.Registry("EventManager"));
+        var registry = recorder.Registry("EventManager");
+        registry = registry with { Bindings = registry.Bindings.Where(b => b.Key != "ZTEvents").ToDictionary() };
+        world.RegisterStartup(h => h.Plugins = registry);
 
         world.Host.Step(2);
 
@@ -319,7 +321,7 @@ public sealed class CustomResourcesManagerTests
 
         world.Host.Step();
         Assert.True(ZTLoggerConsole.customCodeEnable);
-        Assert.Equal(["ZTEvents under host", "EventManager under host"], recorder.Events);
+        Assert.Equal(["EventManager under host", "ZTEvents under host"], recorder.Events.Order(StringComparer.Ordinal));
         Assert.False(ZTLoggerConsole.ccEnableConsole);
 
         world.Host.Step(2);

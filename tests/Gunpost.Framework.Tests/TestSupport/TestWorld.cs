@@ -13,14 +13,15 @@ namespace Gunpost.Framework.Tests.TestSupport;
 /// </summary>
 internal sealed class TestWorld : IDisposable
 {
-    public TestWorld(string? builds = ConfigFiles.Builds, string? project = ConfigFiles.Project, bool logToConsole = false)
+    /// <param name="options">Runtime options besides the folder, the console echo and the seed (screen size, development build).</param>
+    public TestWorld(string? builds = ConfigFiles.Builds, string? project = ConfigFiles.Project, bool logToConsole = false, RuntimeOptions? options = null)
     {
         FrameworkState.ResetForTests();
         Directory = Path.Combine(Path.GetTempPath(), "gunpost-fw-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
         WriteFile(ZTBuildParamsInside.ZT_BUILDS_FILE_NAME, builds);
         WriteFile(ZTProjectInfoInside.ZT_PROJECT_FILE_NAME, project);
-        Host = new HeadlessHost(new RuntimeOptions { LogToConsole = logToConsole, BundledDirectory = Directory, Seed = 1 });
+        Host = new HeadlessHost((options ?? new RuntimeOptions()) with { LogToConsole = logToConsole, BundledDirectory = Directory, Seed = 1 });
         Runtime.Log.AddSink(Log);
     }
 

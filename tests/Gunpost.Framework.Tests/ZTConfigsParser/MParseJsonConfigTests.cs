@@ -23,6 +23,10 @@ public sealed class MParseJsonConfigTests
             ["MProjectInfo.availableLanguages = Not found!", "MProjectInfo.bannerPosition.x = Not found!", "MProjectInfo.resolutions = Incorrect input type!", "MProjectInfo parsing was finished with error(s)!"] },
         { "no project_info", ConfigFiles.Builds, "{\"other\": 1}",
             ["project_info field not found!", "MProjectInfo parsing was finished with error(s)!"] },
+        { "a lone surrogate in the bundle", ConfigFiles.Builds.Replace("com.example.game", "\\ud800", StringComparison.Ordinal), ConfigFiles.Project,
+            ["zt_builds.txt: build_params[0].bundle holds an escaped lone surrogate (half of a \\u character pair), which is no text", "MBuildParams parsing was finished with error(s)!"] },
+        { "a lone surrogate in a key", ConfigFiles.Builds, ConfigFiles.Project.Replace("\"orientation\"", "\"\\udc01\": 0, \"orientation\"", StringComparison.Ordinal),
+            ["zt_project.txt: a key in project_info holds an escaped lone surrogate (half of a \\u character pair), which is no text", "MProjectInfo parsing was finished with error(s)!"] },
     };
 
     [Theory]

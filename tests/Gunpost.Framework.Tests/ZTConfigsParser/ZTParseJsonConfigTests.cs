@@ -43,7 +43,13 @@ public sealed class ZTParseJsonConfigTests
         { "build_type unknown", ConfigFiles.BuildsWith(b => b["build_type"] = "debug"), B + "build_type field has invalid value!" },
         { "build_type padded", ConfigFiles.BuildsWith(b => b["build_type"] = " test"), B + "build_type field has invalid value!" },
         { "build_type null", ConfigFiles.BuildsWith(b => b["build_type"] = null), BRead + ": build_type: expected a string, found null" },
+        { "bundle a lone surrogate", ConfigFiles.Builds.Replace("com.example.game", "com\\ud800", StringComparison.Ordinal), BRead + "[0].bundle" + Surrogate },
+        { "a key a lone surrogate", ConfigFiles.Builds.Replace("\"innerID\"", "\"\\udc00\": 1, \"innerID\"", StringComparison.Ordinal), "ZTConfigParser: File reading error! Message: zt_builds.txt: a key in build_params[0]" + Surrogate },
+        { "an ignored value a lone surrogate", ConfigFiles.BuildsRoot(r => r["notes"] = "x").Replace("\"x\"", "[\"\\udbff\"]", StringComparison.Ordinal), "ZTConfigParser: File reading error! Message: zt_builds.txt: notes[0]" + Surrogate },
+        { "a pair the wrong way round", ConfigFiles.Builds.Replace("inner-7", "\\ude00\\ud83d", StringComparison.Ordinal), BRead + "[0].innerID" + Surrogate },
     };
+
+    private const string Surrogate = " holds an escaped lone surrogate (half of a \\u character pair), which is no text";
 
     public static TheoryData<string, string, string> MalformedProjects() => new()
     {
@@ -71,6 +77,9 @@ public sealed class ZTParseJsonConfigTests
         { "orientation invalid", ConfigFiles.ProjectWith(p => p["orientation"] = "landscape"), P + "orientation field has invalid value!" },
         { "resolutions missing", ConfigFiles.ProjectWith(p => p.Remove("resolutions")), P + "resolutions field parsing failed!" },
         { "resolutions a string", ConfigFiles.ProjectWith(p => p["resolutions"] = "1280x720"), P + "resolutions field parsing failed!" },
+        { "banner_method a lone surrogate", ConfigFiles.Project.Replace("\"file\"", "\"\\udfff\"", StringComparison.Ordinal), "ZTConfigParser: File reading error! Message: zt_project.txt: project_info.banner_method" + Surrogate },
+        { "an optional switch a lone surrogate", ConfigFiles.Project.Replace("\"yes\"", "\"\\ud83d\"", StringComparison.Ordinal), "ZTConfigParser: File reading error! Message: zt_project.txt: enable_ztlogger_console" + Surrogate },
+        { "a top-level key a lone surrogate", "{\"\\ud800\": 1}", "ZTConfigParser: File reading error! Message: zt_project.txt: a key at the top level" + Surrogate },
     };
 
     [Theory]
@@ -126,6 +135,32 @@ public sealed class ZTParseJsonConfigTests
         var expected = $"ZTConfigParser: File reading error! Message: {file}: the file is missing from {world.Runtime.Files.Directory}";
         AssertLoggedOnceAndQuit(world, stderr, expected);
         Assert.False(ZTParseJsonConfig.isInit);
+    }
+
+    [Fact]
+    public void An_escaped_pair_and_a_byte_order_mark_read_as_text()
+    {
+        using var world = new TestWorld(builds: "\uFEFF" + ConfigFiles.Builds.Replace("com.example.game", "game\\ud83d\\ude00", StringComparison.Ordinal));
+
+        world.StartLoader();
+
+        Assert.Equal([], world.Errors);
+        Assert.Equal("game😀", ZTBuildParamsInside.bundle);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_utf8_is_a_reading_error()
+    {
+        using var stderr = new StderrCapture();
+        using var world = new TestWorld();
+        var bytes = System.Text.Encoding.UTF8.GetBytes(ConfigFiles.Builds);
+        var at = ConfigFiles.Builds.IndexOf("com.example", StringComparison.Ordinal);
+        bytes[at] = 0xC3;
+        File.WriteAllBytes(Path.Combine(world.Directory, ZTBuildParamsInside.ZT_BUILDS_FILE_NAME), bytes);
+
+        world.StartLoader();
+
+        AssertLoggedOnceAndQuit(world, stderr, $"ZTConfigParser: File reading error! Message: zt_builds.txt: the file is not UTF-8 text (a broken byte sequence at byte {at})");
     }
 
     [Fact]

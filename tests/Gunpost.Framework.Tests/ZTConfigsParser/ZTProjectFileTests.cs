@@ -90,17 +90,61 @@ public sealed class ZTProjectFileTests
         Assert.Empty(ZTParseJsonConfig.GetZTProjectInfo()!.customQualitySettings);
     }
 
-    [Fact]
-    public void A_missing_y_leaves_the_banner_position_unset()
+    [Theory]
+    [InlineData("banner_method")]
+    [InlineData("banner_position.x")]
+    [InlineData("banner_position.y")]
+    [InlineData("orientation")]
+    [InlineData("resolutions")]
+    public void A_file_that_fails_half_way_leaves_the_record_untouched(string missing)
     {
         using var stderr = new StderrCapture();
-        var project = ConfigFiles.ProjectWith(p => p["banner_position"]!.AsObject().Remove("y"));
+        var project = ConfigFiles.ProjectWith(p =>
+        {
+            var path = missing.Split('.');
+            (path.Length == 1 ? p : p[path[0]]!.AsObject()).Remove(path[^1]);
+        });
         using var world = new TestWorld(project: project);
 
         world.StartLoader();
 
+        Assert.Single(world.Errors);
+        Assert.False(ZTProjectInfoInside._loaded);
+        Assert.Null(ZTProjectInfoInside.availableLanguages);
+        Assert.Null(ZTProjectInfoInside.customQualitySettings);
+        Assert.Equal(string.Empty, ZTProjectInfoInside.bannerMethod);
         Assert.Null(ZTProjectInfoInside.bannerPosition);
-        Assert.Equal("file", ZTProjectInfoInside.bannerMethod);
+        Assert.Equal(string.Empty, ZTProjectInfoInside.orientation);
+        Assert.Null(ZTProjectInfoInside.resolutions);
+        Assert.False(ZTProjectInfoInside.crossAd);
+        Assert.Equal(ZTProjectInfoInside.DefaultStartScreenOpacity, ZTProjectInfoInside.startScreenOpacity);
+    }
+
+    [Theory]
+    [InlineData("de-DE", "\"start_screen_opacity\": \"0.25\"", "startScreenOpacity", "0.25")]
+    [InlineData("de-DE", "\"start_screen_opacity\": 0.25", "startScreenOpacity", "0.25")]
+    [InlineData("de-DE", "\"start_screen_opacity\": \"0,25\"", "startScreenOpacity", "0.95")]
+    [InlineData("fr-FR", "\"start_screen_opacity\": \"1e-1\"", "startScreenOpacity", "0.1")]
+    [InlineData("sv-SE", "\"interstitial_delay\": -5", "interstitialDelay", "-5")]
+    [InlineData("sv-SE", "\"interstitial_delay\": \"-5\"", "interstitialDelay", "-5")]
+    [InlineData("ar-SA", "\"app_id\": 42", "app_id", "42")]
+    public void Numbers_read_the_same_in_every_culture(string culture, string rootKeys, string field, string expected)
+    {
+        var original = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            using var world = new TestWorld(project: ConfigFiles.MinimalProject(rootKeys));
+
+            world.StartLoader();
+
+            Assert.True(ZTProjectInfoInside._loaded);
+            Assert.Equal(expected, Show(typeof(ZTProjectInfoInside).GetProperty(field, BindingFlags.Public | BindingFlags.Static)!.GetValue(null)));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = original;
+        }
     }
 
     private static string Show(object? value) => value switch

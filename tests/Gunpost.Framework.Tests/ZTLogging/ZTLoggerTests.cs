@@ -125,6 +125,29 @@ public sealed class ZTLoggerTests
         Assert.All(ZTLoggerConsole.logs!, l => Assert.Equal(1, l.logCount));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(15)]
+    [InlineData(30)]
+    public void A_repeat_that_merges_at_the_limit_drops_no_collapsed_entry(int repeated)
+    {
+        using var world = Attached();
+        for (var i = 1; i <= 30; i++)
+        {
+            ZTLogger.HandleLog("line " + i, string.Empty, 3);
+        }
+
+        ZTLogger.HandleLog("line " + repeated, string.Empty, 3);
+
+        var collapsed = ZTLoggerConsole.collapsedLogs!;
+        Assert.Equal(Enumerable.Range(1, 30).Select(i => "line " + i), collapsed.Select(l => l.message));
+        Assert.Equal(repeated == 1 ? 1 : 2, collapsed[repeated - 1].logCount);
+
+        // A new line still makes room by dropping the oldest entry.
+        ZTLogger.HandleLog("line 31", string.Empty, 3);
+        Assert.Equal(Enumerable.Range(2, 30).Select(i => "line " + i), collapsed.Select(l => l.message));
+    }
+
     [Fact]
     public void The_same_message_with_another_stack_trace_is_another_entry()
     {

@@ -80,6 +80,65 @@ public sealed class ZTFilesTests : IDisposable
         Assert.Equal($"ZTFiles: Refused to create {folder}/{fileName}: the file name \"{fileName}\" must name a file inside the folder \"{folder}\".", line.Text);
     }
 
+    /// <summary>
+    /// Links planted inside the folder "inner" (next to a folder "outside" holding "victim.txt"): the link's
+    /// name and its target, as the link would store it. "written" is where the text must land, or null when
+    /// the call must be refused.
+    /// </summary>
+    [Theory]
+    [InlineData("linkdir/x.txt", "linkdir", "../outside", null)]
+    [InlineData("linkdir/x.txt", "linkdir", "{root}/outside", null)]
+    [InlineData("sub/up/x.txt", "sub/up", "../..", null)]
+    [InlineData("sub/up/outside/x.txt", "sub/up", "../..", null)]
+    [InlineData("chain/x.txt", "chain", "hop", null, "hop", "../outside")]
+    [InlineData("x.txt", "x.txt", "../outside/victim.txt", "inner/x.txt")]
+    [InlineData("x.txt", "x.txt.tmp", "../outside/victim.txt", "inner/x.txt")]
+    [InlineData("here/x.txt", "here", "real", "inner/real/x.txt")]
+    [InlineData("here/x.txt", "here", "{root}/inner/real", "inner/real/x.txt")]
+    public void Create_is_confined_by_where_links_really_lead(string fileName, string link, string target, string? written, string? link2 = null, string? target2 = null)
+    {
+        var inner = Path.Combine(root, "inner");
+        var outside = Path.Combine(root, "outside");
+        Directory.CreateDirectory(Path.Combine(inner, "sub"));
+        Directory.CreateDirectory(Path.Combine(inner, "real"));
+        Directory.CreateDirectory(outside);
+        var victim = Path.Combine(outside, "victim.txt");
+        File.WriteAllText(victim, "untouched");
+        File.CreateSymbolicLink(Path.Combine(inner, link), target.Replace("{root}", root, StringComparison.Ordinal));
+        if (link2 != null)
+        {
+            File.CreateSymbolicLink(Path.Combine(inner, link2), target2!);
+        }
+
+        var created = ZTFiles.Create(inner, fileName, "payload");
+
+        Assert.Equal(written != null, created);
+        Assert.Equal("untouched", File.ReadAllText(victim));
+        Assert.Equal(["victim.txt"], Directory.GetFiles(outside).Select(Path.GetFileName));
+        var line = Assert.Single(lines.Entries);
+        if (written == null)
+        {
+            Assert.Equal((LogLevel.Error, $"ZTFiles: Refused to create {inner}/{fileName}: a link on the way leads out of the folder \"{inner}\"."), (line.Level, line.Text));
+            return;
+        }
+
+        Assert.Equal("payload", File.ReadAllText(Path.Combine(root, written)));
+        Assert.Equal(LogLevel.Info, line.Level);
+        Assert.DoesNotContain(Directory.EnumerateFiles(inner, "*", SearchOption.AllDirectories), f => f.EndsWith(".tmp", StringComparison.Ordinal) && !f.EndsWith("x.txt.tmp", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_link_loop_on_the_way_is_reported_instead_of_followed_forever()
+    {
+        File.CreateSymbolicLink(Path.Combine(root, "loop"), "loop");
+
+        Assert.False(ZTFiles.Create(root, "loop/x.txt", "x"));
+
+        var line = Assert.Single(lines.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("could not be written", line.Text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Create_reports_a_file_that_cannot_be_written_instead_of_throwing()
     {

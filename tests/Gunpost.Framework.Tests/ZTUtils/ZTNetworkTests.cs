@@ -166,6 +166,30 @@ public sealed class ZTNetworkTests : IDisposable
     }
 
     [Fact]
+    public async Task Three_downloads_to_one_path_at_the_same_time_all_land_whole()
+    {
+        var content = new byte[ZTNetwork.ChunkSize + 777];
+        new Random(3).NextBytes(content);
+        using var server = new LoopbackHttpServer(async (_, connection, stop) =>
+        {
+            // Half the body, a pause in which the other downloads are mid-body too, then the rest.
+            await LoopbackHttpServer.WriteHeadAsync(connection, 200, content.Length, "application/octet-stream", stop);
+            await connection.WriteAsync(content.AsMemory(0, content.Length / 2), stop);
+            await Task.Delay(300, stop);
+            await connection.WriteAsync(content.AsMemory(content.Length / 2), stop);
+        });
+        var path = Path.Combine(folder, "shared.bin");
+
+        var results = await Task.WhenAll(Enumerable.Range(0, 3)
+            .Select(_ => Task.Run(() => ZTNetwork.FileGetRequest(server.Url, string.Empty, path, Ample))));
+
+        Assert.All(results, r => Assert.Equal("Downloaded file : " + path, r));
+        Assert.Equal(3, server.Requests.Count);
+        Assert.Equal(content, File.ReadAllBytes(path));
+        Assert.Equal(["shared.bin"], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void A_stopped_download_leaves_no_file_and_the_next_one_downloads_normally()
     {
         var content = Encoding.ASCII.GetBytes(new string('x', ZTNetwork.ChunkSize * 3));
@@ -241,6 +265,44 @@ public sealed class ZTNetworkTests : IDisposable
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.StartsWith(string.Format(CultureInfo.InvariantCulture, logged, port, path), line.Text, StringComparison.Ordinal);
         Assert.Equal(0, errorEvents);
+    }
+
+    /// <summary>The body comes one byte every 50 ms for 10 s: each read succeeds, but the whole never arrives in time.</summary>
+    [Theory]
+    [InlineData("get")]
+    [InlineData("post")]
+    [InlineData("download")]
+    public void A_body_that_trickles_in_is_cut_off_at_the_bound_of_the_whole_transfer(string operation)
+    {
+        using var server = new LoopbackHttpServer(async (_, connection, stop) =>
+        {
+            await LoopbackHttpServer.WriteHeadAsync(connection, 200, 200, "text/plain", stop);
+            for (var i = 0; i < 200; i++)
+            {
+                await connection.WriteAsync("x"u8.ToArray(), stop);
+                await connection.FlushAsync(stop);
+                await Task.Delay(50, stop);
+            }
+        });
+        var bound = ShortTimeout;
+        var path = Path.Combine(folder, "trickle.bin");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var result = operation switch
+        {
+            "get" => ZTNetwork.GetRequest(server.Url, string.Empty, bound),
+            "post" => ZTNetwork.PostRequest(server.Url, [], bound),
+            _ => ZTNetwork.FileGetRequest(server.Url, string.Empty, path, bound),
+        };
+
+        var elapsed = clock.Elapsed;
+        Assert.Equal(string.Empty, result);
+        Assert.False(File.Exists(path));
+        Assert.Contains(lines.Entries, e => e.Text.Contains("no answer within 300 ms", StringComparison.Ordinal));
+
+        // The server would go on for 10 s. A bound that covers the whole transfer ends it near 0.3 s; the
+        // blocking client used to notice it only about 2 s late while bytes kept coming.
+        Assert.True(elapsed < TimeSpan.FromSeconds(1.5), $"{operation} took {elapsed.TotalMilliseconds:F0} ms");
     }
 
     [Fact]

@@ -48,6 +48,21 @@ public sealed class MusicPlayerTests : IDisposable
     private void AddPlayer(Runtime rt) =>
         rt.CreateEntity("Music Player").AddComponent(new MusicPlayer { OnEndStop = endStop, OnPauseWait = true });
 
+    /// <summary>Starts the events hub, which reports a time scale of 0 as its pause and a return from it as its resume.</summary>
+    private void StartHub()
+    {
+        world.Runtime.CreateEntity("ZTEvents").AddComponent<ZTEvents.ZTEvents>();
+        world.Step();
+    }
+
+    /// <summary>The in-game menu's pause (or return to play) and the time scale it sets, which the hub reports.</summary>
+    private void PauseGame(bool pause)
+    {
+        GameMenu.State = pause ? NGameMenuState.Pause : NGameMenuState.Normal;
+        world.Runtime.Clock.TimeScale = pause ? 0 : 1;
+        world.Step();
+    }
+
     private void Clip(string path, double seconds)
     {
         var name = path[(path.LastIndexOf('/') + 1)..];
@@ -203,22 +218,23 @@ public sealed class MusicPlayerTests : IDisposable
     {
         Clip("Music/Game/game-a", 30);
         Open("game");
+        StartHub();
         var s = Track.s!;
 
-        GameMenu.State = NGameMenuState.Pause;
-        world.Runtime.SetPaused(true);
-        var pausedAt = s.Time;
-        world.StepSeconds(2);
+        var before = s.Time;
+        PauseGame(true);
         Assert.True(Track.Wait);
+        Assert.InRange(Track.wait_time, before + 1.5, before + 1.5 + (1 / 60.0));
+        world.StepSeconds(2);
         Assert.Equal(0f, s.Volume);
         Assert.True(s.IsPlaying, "a paused track runs on silently");
 
-        GameMenu.State = NGameMenuState.Normal;
-        world.Runtime.SetPaused(false);
-        Assert.Equal(pausedAt + 1.5, s.Time, 2);
+        var back = Track.wait_time;
+        PauseGame(false);
+        Assert.False(Track.Wait);
+        Assert.InRange(s.Time, back, back + (2 / 60.0));
         world.StepSeconds(1.7);
         Assert.Equal(0.5f, s.Volume);
-        Assert.False(Track.Wait);
     }
 
     [Fact]
@@ -226,14 +242,13 @@ public sealed class MusicPlayerTests : IDisposable
     {
         Clip("Music/Game/game-a", 4);
         Open("game", settle: 2.3);
+        StartHub();
         var track = Track;
         var s = track.s!;
 
-        GameMenu.State = NGameMenuState.Pause;
-        world.Runtime.SetPaused(true);
+        PauseGame(true);
         world.Step(10);
-        GameMenu.State = NGameMenuState.Normal;
-        world.Runtime.SetPaused(false);
+        PauseGame(false);
         var atResume = s.Volume;
         var loudest = 0f;
         for (var i = 0; i < 100 && !track.IsDestroyed; i++)

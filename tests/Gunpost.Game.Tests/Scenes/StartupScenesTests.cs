@@ -49,8 +49,23 @@ public sealed class StartupScenesTests : IDisposable
         var host0 = CustomResourcesManager.Instance!;
         Assert.Equal(["CustomQualitySetup", "EventManager", "ZTEvents", "ZTLoggerConsole"], host0.classes);
         Assert.False(host0.enableAssetBundles);
-        Assert.True(host0.enableLogConsole);
+        // The shipped project leaves the console off; the program's --console switch turns it on.
+        Assert.False(host0.enableLogConsole);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Info && e.Text.StartsWith("CustomResourceManager: Starts with plugins:\n    ZT Configs Parser", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_shipped_build_makes_one_analytics_hub_quality_preset_plugin_and_console_that_live_on()
+    {
+        host.Step(6);
+
+        Assert.Single(host.Runtime.FindAll<Metrova.EventManager>(), h => h.Entity.Name == "Metrova" && h == Metrova.EventManager.Instance);
+        Assert.Single(host.Runtime.FindAll<CustomQualitySetup.CustomQualitySetup>(), q => q.Entity.Name == "CustomQualitySetup" && q.testInfo.StartsWith("RAM: ", StringComparison.Ordinal));
+        var console = Assert.Single(host.Runtime.FindAll<ZTLogging.ZTLoggerConsole>());
+        Assert.Equal("ZTLogger", console.Entity.Name);
+        Assert.False(console.visible);
+        Assert.Contains(log.Entries, e => e.Text == "Metrova: StartScene, sceneName=" + StartupScenes.FirstScene + ", sceneID=1");
+        Assert.DoesNotContain(log.Entries, e => e.Text.Contains("Plugin EventManager", StringComparison.Ordinal) || e.Text.Contains("Plugin CustomQualitySetup", StringComparison.Ordinal) || e.Text.Contains("Plugin ZTLoggerConsole", StringComparison.Ordinal));
     }
 
     public void Dispose()

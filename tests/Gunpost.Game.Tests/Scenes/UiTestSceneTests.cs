@@ -35,4 +35,31 @@ public sealed class UiTestSceneTests
         Assert.True(log.Contains("UiTest: Play clicked"));
         Assert.DoesNotContain(log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
     }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void At_every_supported_size_the_overlay_window_stays_clear_of_the_panel_with_readable_text(int width, int height)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { LogToConsole = false, Width = width, Height = height });
+        host.Runtime.Scenes.Register(UiTestScene.Name, UiTestScene.Build);
+        host.Runtime.Scenes.Load(UiTestScene.Name);
+        host.Step(3);
+
+        var commands = host.Runtime.Rendering.Canvas.Commands;
+        var panel = host.Runtime.Find("Panel")!.GetComponent<Sprite>()!.ScreenRect;
+        var pieces = commands.Where(c => c.Texture?.Name is "skin:window" or "skin:window-focused").Select(c => c.Rect).ToList();
+        Assert.NotEmpty(pieces);
+        var window = new RectF(pieces.Min(r => r.X), pieces.Min(r => r.Y), 0, 0);
+        window = window with { Width = pieces.Max(r => r.Right) - window.X, Height = pieces.Max(r => r.Bottom) - window.Y };
+
+        Assert.True(window.X >= panel.Right, $"window {window} overlaps the panel {panel}");
+        Assert.InRange(window.Right, window.X + 200, width);
+        Assert.InRange(window.Bottom, window.Y + 200, height);
+        var overlayText = commands.Where(c => c.Kind == DrawKind2D.Text && window.Contains(c.Rect.Center)).ToList();
+        Assert.Contains(overlayText, c => c.Text == "Нажми меня");
+        Assert.All(overlayText, c => Assert.True(c.Size >= 12, $"'{c.Text}' drawn at {c.Size} px"));
+    }
 }
