@@ -11,6 +11,10 @@ public class Label : Widget
 {
     private const float Diagonal = 0.70710677f;
 
+    // Fields, not span literals in the loop: those were built anew for every outlined line of every frame.
+    private static readonly float[] OutlineX = [1, Diagonal, 0, -Diagonal, -1, -Diagonal, 0, Diagonal];
+    private static readonly float[] OutlineY = [0, Diagonal, 1, Diagonal, 0, -Diagonal, -1, -Diagonal];
+
     private readonly List<string> lines = [];
     private readonly List<float> lineWidths = [];
     private string? laidText;
@@ -99,8 +103,8 @@ public class Label : Widget
             var at = new Vector2(rect.X + TextLayout.AlignX(area, lineWidths[i], Alignment) * k, rect.Y + (top + i * lineAdvance) * k);
             if (outline > 0)
             {
-                ReadOnlySpan<float> dx = [1, Diagonal, 0, -Diagonal, -1, -Diagonal, 0, Diagonal];
-                ReadOnlySpan<float> dy = [0, Diagonal, 1, Diagonal, 0, -Diagonal, -1, -Diagonal];
+                var dx = OutlineX;
+                var dy = OutlineY;
                 for (var n = 0; n < 8; n++)
                 {
                     canvas.Text(line, new Vector2(at.X + dx[n] * outline, at.Y + dy[n] * outline), size, outlineColor, font);

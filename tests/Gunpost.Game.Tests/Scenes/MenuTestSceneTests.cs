@@ -69,4 +69,16 @@ public sealed class MenuTestSceneTests : IDisposable
         Assert.Equal(1, world.Runtime.Store.GetInt("music", -1));
         Assert.NotNull(MusicPlayer.Instance!.current_track);
     }
+
+    [Fact]
+    public void Once_the_music_plays_a_frame_of_the_screen_allocates_nothing()
+    {
+        world.Step(120);
+        Assert.NotNull(MusicPlayer.Instance!.current_track);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
