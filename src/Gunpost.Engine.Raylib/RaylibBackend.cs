@@ -96,7 +96,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         runtime.Log.Info(string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
             $"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}{(Options.FullScreen ? " (full screen)" : string.Empty)} open in {windowMs:F0} ms, audio {(audio.IsAudible ? "ready" : "silent")} in {audioMs:F0} ms; font {fonts.FontFile ?? "built-in"}."));
-        return new PlatformServices { Audio = audio, TextMeasurer = new RaylibTextMeasurer(fonts) };
+        return new PlatformServices { Audio = audio, TextMeasurer = fonts.Measurer };
     }
 
     public void Poll(InputState input, long frame)

@@ -49,5 +49,6 @@ public static class FrameworkState
         EventManager.ResetState();
         NativeBridge.ResetState();
         CustomQualitySetup.CustomQualitySetup.ResetState();
+        ZTEvents.ZTEvents.ResetState();
     }
 }

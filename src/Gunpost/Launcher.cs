@@ -45,6 +45,11 @@ internal static class Launcher
             Width = options.Width,
             Height = options.Height,
         });
+        if (options.AudioOutPath != null && !StartRecording(runtime, options.AudioOutPath))
+        {
+            return UsageError;
+        }
+
         try
         {
             // Start-up always runs first; it ends by opening the requested scene, else build scene 1.
@@ -134,4 +139,18 @@ internal static class Launcher
     /// <summary>A run without --seed plays differently each time; the start-up line names the seed, so it can be played again.</summary>
     [SuppressMessage("ApiDesign", "RS0030", Justification = "The player's seed is the one thing the clock may decide.")]
     private static int SeedFromClock() => Environment.TickCount & int.MaxValue;
+
+    private static bool StartRecording(Runtime runtime, string path)
+    {
+        try
+        {
+            runtime.Audio.RecordTo(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"--audio-out: cannot write {path}: {e.Message}");
+            return false;
+        }
+    }
 }

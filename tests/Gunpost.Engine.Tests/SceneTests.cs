@@ -59,6 +59,27 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void Time_since_load_starts_at_0_in_the_first_frame_of_a_scene_and_stands_still_at_time_scale_0()
+    {
+        using var t = WithTwoScenes();
+        var seen = new List<double>();
+        var watcher = t.Runtime.CreateEntity("Watcher");
+        t.Runtime.Scenes.KeepAcrossScenes(watcher);
+        watcher.AddComponent(new Probe { WhenUpdate = p => seen.Add(Math.Round(p.Scenes.TimeSinceLoad * 60, 6)) });
+        t.Runtime.Scenes.Load("menu");
+        t.Step(3);
+        t.Runtime.Clock.TimeScale = 0;
+        t.Step();
+        t.Runtime.Clock.TimeScale = 1;
+        t.Runtime.Scenes.Load("level");
+        t.Step(2);
+
+        // In frames of 1/60 s: the frame before the first load, menu's first three frames (the third
+        // paused: it starts where the second ended), the frame that asks for the load, level's first.
+        Assert.Equal([0, 0, 1, 2, 2, 0], seen);
+    }
+
+    [Fact]
     public void What_a_scene_sets_for_itself_is_gone_when_the_next_scene_is_built()
     {
         using var t = new TestHost();

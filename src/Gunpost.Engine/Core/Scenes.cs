@@ -16,6 +16,7 @@ public sealed class Scenes
     private readonly Log log;
     private readonly List<SceneLoadOperation> background = [];
     private (int Index, SceneLoadOperation? Operation)? pending;
+    private double loadedAt;
 
     internal Scenes(Runtime runtime, Log log)
     {
@@ -31,6 +32,12 @@ public sealed class Scenes
     public Scene Kept { get; }
 
     public int Count => registered.Count;
+
+    /// <summary>
+    /// Scaled seconds from the active scene's load to the start of this frame: 0 in the scene's first
+    /// frame, and standing still while the time scale is 0.
+    /// </summary>
+    public double TimeSinceLoad => Math.Max(0, runtime.Clock.Time - runtime.Clock.FrameDeltaTime - loadedAt);
 
     public event Action<Scene>? SceneLoaded;
 
@@ -171,6 +178,7 @@ public sealed class Scenes
         var (name, builder) = registered[index];
         Active = new Scene(name, index);
         runtime.ResetSceneSettings();
+        loadedAt = runtime.Clock.Time;
         try
         {
             builder(runtime, Active);

@@ -62,6 +62,9 @@ public sealed class GameHost
         }
 
         Runtime.AddInputSource(Backend);
+        // On a manual clock time is simulated: clips being made are handed over in the next frame,
+        // so a run plays the same on a slow machine as on a fast one.
+        Runtime.Audio.Clips.WaitWithinFrame |= clock is ManualClock;
         last = clock.Now;
     }
 

@@ -65,6 +65,8 @@ public sealed class CustomResourcesManager : Component
         [.. typeof(CustomResourcesManager).GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken)];
 
     internal string pluginsNames = string.Empty;
+    private PluginRegistry? pushedFrom;
+    private HostSetting[] pushed = [];
     internal List<string> classes = [];
 
     public static ZTLogger ztLogger { get; } = new("CustomResourceManager: ");
@@ -145,18 +147,22 @@ public sealed class CustomResourcesManager : Component
     /// <summary>Writes each plug-in's mirrored field that differs from this host's setting.</summary>
     internal void PushSettings()
     {
-        foreach (var plugin in Plugins.All)
+        // Every frame: walked by index over a list made once per registry, so the push allocates nothing.
+        if (!ReferenceEquals(pushedFrom, Plugins))
         {
-            foreach (var setting in plugin.Settings)
+            pushedFrom = Plugins;
+            pushed = [.. Plugins.All.SelectMany(p => p.Settings)];
+        }
+
+        for (var i = 0; i < pushed.Length; i++)
+        {
+            try
             {
-                try
-                {
-                    setting.Push(this);
-                }
-                catch (Exception e)
-                {
-                    ztLogger.LogException(e);
-                }
+                pushed[i].Push(this);
+            }
+            catch (Exception e)
+            {
+                ztLogger.LogException(e);
             }
         }
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Gunpost.Engine.Widgets;
 using Metrova;
+using ZTEvents;
 using ZTLogging;
 using QualitySetup = CustomQualitySetup.CustomQualitySetup;
 
@@ -21,7 +22,10 @@ public sealed record PluginRegistry
             ["ZTLoggerConsole"] = ConsoleBinding(),
             ["EventManager"] = AnalyticsBinding(),
             ["CustomQualitySetup"] = QualityBinding(),
+            ["ZTEvents"] = ZTEventsPlugin.Binding(),
         },
+        UpdateAutoInterstitialScenes = ZTEventsPlugin.UpdateScenes,
+        ApplicationInactive = ZTEventsPlugin.ApplicationInactive,
     };
 
     /// <summary>Plug-ins by marker name.</summary>

@@ -421,26 +421,7 @@ public sealed class ZTNetwork : Component
         return query < 0 ? target : target[..query];
     }
 
-    private static void RaiseErrorWebDownload()
-    {
-        var handlers = ErrorWebDownload;
-        if (handlers == null)
-        {
-            return;
-        }
-
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action)handler)();
-            }
-            catch (Exception e)
-            {
-                ztLogger.LogException(e);
-            }
-        }
-    }
+    private static void RaiseErrorWebDownload() => EventRaiser.Raise(ErrorWebDownload, ztLogger);
 
     /// <summary>One form field of a POST.</summary>
     public sealed record UrlParam(string name, string value);

@@ -1,6 +1,7 @@
 using CustomCode;
 using Gunpost.Engine;
 using Gunpost.Engine.Core;
+using Gunpost.Game.Content;
 using Gunpost.Game.Showcase;
 using Metrova;
 
@@ -45,6 +46,9 @@ public static class BuildScenes
             NativeBridge.Use(DesktopBridge.InDataDirectory(folder));
         }
 
+        // Start-up runs first in every run: the game's process-wide classes and its fonts get their runtime here.
+        GameState.Attach(runtime);
+        GameFonts.Register(runtime);
         SceneCustomCode.Build(runtime, scene, host =>
         {
             host.shouldLoadNextScene = options.StartIn == null;

@@ -1,5 +1,7 @@
 using Gunpost.Engine.Core;
 using Gunpost.Game.Showcase.Demo;
+using Gunpost.Game.Showcase.EventsTest;
+using Gunpost.Game.Showcase.MenuTest;
 using Gunpost.Game.Showcase.UiTest;
 
 namespace Gunpost.Game.Showcase;
@@ -11,5 +13,7 @@ public static class ShowcaseScenes
     [
         new(DemoScene.Name, DemoScene.Build),
         new(UiTestScene.Name, UiTestScene.Build),
+        new(EventsTestScene.Name, EventsTestScene.Build),
+        new(MenuTestScene.Name, MenuTestScene.Build),
     ];
 }

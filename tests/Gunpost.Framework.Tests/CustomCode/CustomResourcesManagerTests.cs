@@ -77,7 +77,9 @@ public sealed class CustomResourcesManagerTests
         var recorder = new PluginRecorder();
         world.WriteMarker("ZTEvents");
         world.WriteMarker("EventManager");
-        world.RegisterStartup(h => h.Plugins = recorder.Registry("EventManager"));
+        var registry = recorder.Registry("EventManager");
+        registry = registry with { Bindings = registry.Bindings.Where(b => b.Key != "ZTEvents").ToDictionary() };
+        world.RegisterStartup(h => h.Plugins = registry);
 
         world.Host.Step(2);
 

@@ -6,6 +6,7 @@ using Gunpost.Engine.Storage;
 using Gunpost.Framework;
 using Gunpost.Game.Scenes;
 using Gunpost.Game.Showcase;
+using Gunpost.Game.Showcase.EventsTest;
 using ZTConfigsParser;
 
 namespace Gunpost.Game.Tests.Scenes;
@@ -134,8 +135,10 @@ public sealed class BuildScenesTests : IDisposable
             host.Step();
 
             Assert.Equal(name, host.Runtime.Scenes.Active.Name);
-            Assert.False(host.Runtime.Rendering.Settings.Fog, name);
-            Assert.Null(host.Runtime.Navigation.Ground);
+            // The events test screen is the demo with a panel over it: it sets the demo's fog and ground itself.
+            var demoBelow = name == EventsTestScene.Name;
+            Assert.True(demoBelow == host.Runtime.Rendering.Settings.Fog, name);
+            Assert.True(demoBelow == (host.Runtime.Navigation.Ground != null), name);
         }
     }
 

@@ -1,0 +1,141 @@
+namespace ZTEvents.Desktop;
+
+internal sealed partial class DesktopSdk
+{
+    /// <summary>Set to 1 in the persistent store once "disable ads" is bought.</summary>
+    public const string AdsDisabledKey = "DesktopSdk.AdsDisabled";
+
+    private double processingUntil;
+    private bool processingRestore;
+    private string outcome = "closed";
+    private string? disableAdRequester;
+
+    public bool AdsDisabled => Runtime.Store.GetInt(AdsDisabledKey) == 1;
+
+    public StoreStep StoreStep { get; private set; }
+
+    /// <summary>What the store screen says at its last step.</summary>
+    public string StoreMessage { get; private set; } = string.Empty;
+
+    public bool ProcessingRestore => processingRestore;
+
+    public void ShowStore() => OpenStore(StoreStep.Offer);
+
+    /// <summary>Straight to the payment of the store's item.</summary>
+    public void BuyInStore() => OpenStore(StoreStep.Confirm);
+
+    public void RestoreInStore()
+    {
+        if (OpenStore(StoreStep.Offer))
+        {
+            StartProcessing(restore: true);
+        }
+    }
+
+    /// <summary>Ads go off by buying them off; the answer goes to <paramref name="objectName"/> when the store closes.</summary>
+    public void DisableAds(string objectName)
+    {
+        if (AdsDisabled)
+        {
+            SendTo(objectName, "AdDisabledMessageHandler", "success");
+            return;
+        }
+
+        if (!OpenStore(StoreStep.Confirm))
+        {
+            SendTo(objectName, "AdDisabledMessageHandler", "busy");
+            return;
+        }
+
+        disableAdRequester = objectName;
+    }
+
+    /// <summary>Turns ads back on (a developer's switch): the purchase is forgotten.</summary>
+    public void EnableAds(string objectName)
+    {
+        Runtime.Store.DeleteKey(AdsDisabledKey);
+        Runtime.Store.Save();
+        SendTo(objectName, "AdEnabledMessageHandler", "success");
+    }
+
+    private bool OpenStore(StoreStep step)
+    {
+        if (!Open(DesktopScreen.Store))
+        {
+            return false;
+        }
+
+        StoreStep = step;
+        StoreMessage = string.Empty;
+        outcome = "closed";
+        disableAdRequester = null;
+        SendAd("innerInApp", "imp");
+        return true;
+    }
+
+    private void PressInStore(DesktopButton button)
+    {
+        switch (StoreStep, button)
+        {
+            case (StoreStep.Offer, DesktopButton.Buy) when !AdsDisabled:
+            case (StoreStep.Confirm, DesktopButton.Pay):
+                StartProcessing(restore: false);
+                break;
+            case (StoreStep.Offer, DesktopButton.Restore):
+                StartProcessing(restore: true);
+                break;
+            case (StoreStep.Offer, DesktopButton.Close):
+            case (StoreStep.Confirm, DesktopButton.Cancel):
+            case (StoreStep.Result, DesktopButton.Done):
+                FinishStore();
+                break;
+        }
+    }
+
+    private void StartProcessing(bool restore)
+    {
+        StoreStep = StoreStep.Processing;
+        processingRestore = restore;
+        processingUntil = Now + settings.PurchaseSeconds;
+    }
+
+    private void TickStore()
+    {
+        if (Screen != DesktopScreen.Store || StoreStep != StoreStep.Processing || Now < processingUntil)
+        {
+            return;
+        }
+
+        StoreStep = StoreStep.Result;
+        if (!processingRestore)
+        {
+            Runtime.Store.SetInt(AdsDisabledKey, 1);
+            Runtime.Store.Save();
+            outcome = "success";
+            StoreMessage = "Thank you! Ads are off for good.";
+        }
+        else if (AdsDisabled)
+        {
+            outcome = "success";
+            StoreMessage = "Your purchase is restored: ads stay off.";
+        }
+        else
+        {
+            outcome = "failed";
+            StoreMessage = "There is no purchase to restore on this computer.";
+        }
+    }
+
+    /// <summary>The store's one outcome ("success", "failed" or "closed") is reported as it closes, so the game resumes with it.</summary>
+    private void FinishStore()
+    {
+        var requester = disableAdRequester;
+        disableAdRequester = null;
+        CloseScreen();
+        SendAd("innerInApp", outcome);
+        if (requester != null)
+        {
+            SendTo(requester, "AdDisabledMessageHandler", AdsDisabled ? "success" : "canceled");
+        }
+    }
+}
