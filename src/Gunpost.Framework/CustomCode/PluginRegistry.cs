@@ -77,6 +77,10 @@ public sealed record PluginRegistry
         Create = e => e.AddComponent<EventManager>(),
         EnableCustomCode = () => EventManager.customCodeEnable = true,
         Settings = [HostSetting.Of(h => h.metrovaDebugMode, () => EventManager.ccDebugMode, v => EventManager.ccDebugMode = v)],
+        DebugMenu = new(
+            static () => EventManager.ccDebugMenu = true,
+            static () => EventManager.Instance?.DrawDebugMenu(),
+            static () => EventManager.Instance?.CloseDebugMenu()),
     };
 
     private static PluginBinding QualityBinding() => new()
