@@ -41,7 +41,7 @@ internal sealed class CanvasRenderer(FontCache fonts, TextureCache textures)
             case DrawKind2D.Text:
                 if (c.Text != null)
                 {
-                    fonts.Draw(c.Text, new Vector2(c.Rect.X, c.Rect.Y), c.Size, color);
+                    fonts.Draw(c.Text, new Vector2(c.Rect.X, c.Rect.Y), c.Size, color, c.Font);
                 }
 
                 break;

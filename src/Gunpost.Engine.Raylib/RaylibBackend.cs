@@ -87,7 +87,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         fonts = new FontCache(runtime.Log);
         textures = new TextureCache();
         canvas = new CanvasRenderer(fonts, textures);
-        runtime.Rendering.Canvas.TextMeasurer = new RaylibTextMeasurer(fonts);
+        runtime.Rendering.Canvas.TextMeasurer = fonts.Measurer;
         SyncScreen();
         var windowMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         // The runtime's audio system owns the device from here and closes it at shutdown.

@@ -73,7 +73,7 @@ public sealed class Runtime : IDisposable
         Quality = new QualitySettings(Log);
         Animation = AddSystem(new AnimationSystem());
         Particles = AddSystem(new ParticleWorld(Quality));
-        Audio = AddSystem(new AudioSystem());
+        Audio = AddSystem(new AudioSystem(Options.DataDirectory == null ? null : Path.Combine(Options.DataDirectory, "clips")));
         Web = AddSystem(new WebRequests());
         Packages = AddSystem(new ContentPackages());
     }
@@ -131,6 +131,9 @@ public sealed class Runtime : IDisposable
     internal Lifecycle Lifecycle { get; }
 
     public int LiveComponents => Lifecycle.LiveCount;
+
+    /// <summary>True once <see cref="Dispose"/> has run.</summary>
+    public bool IsDisposed => disposed;
 
     public void AddInputSource(IInputSource source) => inputSources.Add(source);
 

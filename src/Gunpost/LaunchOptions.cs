@@ -30,4 +30,7 @@ internal sealed record LaunchOptions
 
     /// <summary>A development build: developer overlays are drawn.</summary>
     public bool Development { get; init; }
+
+    /// <summary>Where the mix of the run is recorded as a WAV file, or null.</summary>
+    public string? AudioOutPath { get; init; }
 }

@@ -35,6 +35,11 @@ internal static class Launcher
             Width = options.Width,
             Height = options.Height,
         });
+        if (options.AudioOutPath != null && !StartRecording(runtime, options.AudioOutPath))
+        {
+            return UsageError;
+        }
+
         try
         {
             // No analytics SDK on the desktop: every call is recorded in the data directory instead.
@@ -80,6 +85,20 @@ internal static class Launcher
             runtime.Log.Error($"Gunpost stopped on an unexpected error: {e.Message}");
             runtime.Log.Exception(e);
             return 1;
+        }
+    }
+
+    private static bool StartRecording(Runtime runtime, string path)
+    {
+        try
+        {
+            runtime.Audio.RecordTo(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"--audio-out: cannot write {path}: {e.Message}");
+            return false;
         }
     }
 }

@@ -25,14 +25,10 @@ public sealed class AudioMixer
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1000);
         output.Clear();
         var listener = system.Listener;
-        if (listener.Paused)
-        {
-            return;
-        }
-
         var frames = output.Length / Channels;
-        if (frames == 0)
+        if (listener.Paused || frames == 0)
         {
+            system.Rendered(output, sampleRate);
             return;
         }
 
@@ -48,6 +44,8 @@ public sealed class AudioMixer
         {
             output[i] = Math.Clamp(output[i], -1f, 1f);
         }
+
+        system.Rendered(output, sampleRate);
     }
 
     private void MixVoice(AudioVoice voice, Span<float> output, int frames, int sampleRate, float master)

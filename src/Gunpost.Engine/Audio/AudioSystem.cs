@@ -8,14 +8,30 @@ namespace Gunpost.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
-    private readonly List<AudioVoice> voices = [];
-    private IAudioDevice device = new NullAudioDevice();
+    /// <summary>Rate of the mix rendered for a recording when no audible device pulls it.</summary>
+    public const int RecordingSampleRate = 44100;
 
-    public AudioSystem() => Mixer = new AudioMixer(this);
+    private readonly List<AudioVoice> voices = [];
+    private readonly float[] recordBlock = new float[1024 * AudioMixer.Channels];
+    private IAudioDevice device = new NullAudioDevice();
+    private double recordOwed;
+
+    /// <param name="clipCacheDirectory">Where made clips are kept between runs; null keeps them in memory only.</param>
+    public AudioSystem(string? clipCacheDirectory = null)
+    {
+        Mixer = new AudioMixer(this);
+        Clips = new ClipCache(clipCacheDirectory);
+    }
 
     public AudioListener Listener { get; } = new();
 
     public AudioMixer Mixer { get; }
+
+    /// <summary>Clips made by code, made once and handed over between frames.</summary>
+    public ClipCache Clips { get; }
+
+    /// <summary>The recording of the mix in progress, or null.</summary>
+    public WavRecorder? Recorder { get; private set; }
 
     public IAudioDevice Device => device;
 
@@ -39,9 +55,30 @@ public sealed class AudioSystem : EngineSystem
         Runtime?.Log.Info($"Audio device: {newDevice.Name}");
     }
 
+    /// <summary>
+    /// Records the mix, as the speakers get it, to a WAV file until shutdown. Without an audible
+    /// device the mix is rendered for the recording alone, in step with the real frame time.
+    /// </summary>
+    /// <exception cref="IOException">The file cannot be created.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
+    public WavRecorder RecordTo(string path)
+    {
+        if (Recorder != null)
+        {
+            throw new InvalidOperationException($"The mix is already being recorded to {Recorder.Path}.");
+        }
+
+        Recorder = new WavRecorder(path);
+        return Recorder;
+    }
+
+    internal void Rendered(ReadOnlySpan<float> block, int sampleRate) => Recorder?.Append(block, sampleRate);
+
     internal void Add(AudioVoice voice) => voices.Add(voice);
 
     internal void Remove(AudioVoice voice) => voices.Remove(voice);
+
+    protected internal override void OnUpdate(float deltaTime) => Clips.Poll(Runtime.Log);
 
     protected internal override void OnAfterUpdate(float deltaTime)
     {
@@ -63,13 +100,47 @@ public sealed class AudioSystem : EngineSystem
             device = new NullAudioDevice();
             DisposeQuietly(failed);
         }
+
+        if (Recorder != null && !device.IsAudible)
+        {
+            RenderForRecording(Runtime.Clock.UnscaledDeltaTime);
+        }
     }
 
     protected internal override void OnShutdown()
     {
+        Clips.Dispose();
+        if (Recorder is { } recorder)
+        {
+            Recorder = null;
+            try
+            {
+                recorder.Dispose();
+                Runtime?.Log.Info($"Audio recorded to {recorder.Path}: {recorder.Seconds:0.00} s.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Runtime?.Log.Error($"Audio recording {recorder.Path} could not be finished: {e.Message}");
+            }
+        }
+
         voices.Clear();
         DisposeQuietly(device);
         device = new NullAudioDevice();
+    }
+
+    private void RenderForRecording(double realDelta)
+    {
+        recordOwed += realDelta * RecordingSampleRate;
+        var frames = (int)recordOwed;
+        recordOwed -= frames;
+        var blockFrames = recordBlock.Length / AudioMixer.Channels;
+        while (frames > 0)
+        {
+            var n = Math.Min(frames, blockFrames);
+            Mixer.Render(recordBlock.AsSpan(0, n * AudioMixer.Channels), RecordingSampleRate);
+            frames -= n;
+        }
     }
 
     private void Advance(double realDelta, long frame)

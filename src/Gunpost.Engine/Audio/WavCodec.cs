@@ -119,30 +119,40 @@ public static class WavCodec
         ArgumentNullException.ThrowIfNull(clip);
         var samples = clip.Samples;
         var dataBytes = samples.Length * 2;
-        var bytes = new byte[44 + dataBytes];
+        var bytes = new byte[HeaderBytes + dataBytes];
         var span = bytes.AsSpan();
-        "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteUInt32LittleEndian(span[4..], (uint)(36 + dataBytes));
-        "WAVE"u8.CopyTo(span[8..]);
-        "fmt "u8.CopyTo(span[12..]);
-        BinaryPrimitives.WriteUInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteUInt16LittleEndian(span[20..], FormatPcm);
-        BinaryPrimitives.WriteUInt16LittleEndian(span[22..], (ushort)clip.Channels);
-        BinaryPrimitives.WriteUInt32LittleEndian(span[24..], (uint)clip.SampleRate);
-        BinaryPrimitives.WriteUInt32LittleEndian(span[28..], (uint)(clip.SampleRate * clip.Channels * 2));
-        BinaryPrimitives.WriteUInt16LittleEndian(span[32..], (ushort)(clip.Channels * 2));
-        BinaryPrimitives.WriteUInt16LittleEndian(span[34..], 16);
-        "data"u8.CopyTo(span[36..]);
-        BinaryPrimitives.WriteUInt32LittleEndian(span[40..], (uint)dataBytes);
+        WriteHeader(span, clip.Channels, clip.SampleRate, (uint)dataBytes);
         for (var i = 0; i < samples.Length; i++)
         {
-            // Scaled by 32768 to mirror decoding, so decoded clips re-encode to the same values.
-            var v = (int)Math.Round(samples[i] * 32768.0);
-            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + (i * 2))..], (short)Math.Clamp(v, short.MinValue, short.MaxValue));
+            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderBytes + (i * 2))..], ToPcm16(samples[i]));
         }
 
         return bytes;
     }
+
+    internal const int HeaderBytes = 44;
+
+    /// <summary>The 44-byte header of a 16-bit PCM file holding <paramref name="dataBytes"/> bytes of samples.</summary>
+    internal static void WriteHeader(Span<byte> span, int channels, int sampleRate, uint dataBytes)
+    {
+        "RIFF"u8.CopyTo(span);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[4..], 36 + dataBytes);
+        "WAVE"u8.CopyTo(span[8..]);
+        "fmt "u8.CopyTo(span[12..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[16..], 16);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[20..], FormatPcm);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[22..], (ushort)channels);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[24..], (uint)sampleRate);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[28..], (uint)(sampleRate * channels * 2));
+        BinaryPrimitives.WriteUInt16LittleEndian(span[32..], (ushort)(channels * 2));
+        BinaryPrimitives.WriteUInt16LittleEndian(span[34..], 16);
+        "data"u8.CopyTo(span[36..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[40..], dataBytes);
+    }
+
+    /// <summary>Scaled by 32768 to mirror decoding, so decoded clips re-encode to the same values; clipped at the ends.</summary>
+    internal static short ToPcm16(float sample) =>
+        (short)Math.Clamp((int)Math.Round(sample * 32768.0), short.MinValue, short.MaxValue);
 
     private static InvalidDataException Bad(string name, string what) => new($"WAV '{name}': {what}.");
 }

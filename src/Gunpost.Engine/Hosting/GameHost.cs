@@ -16,6 +16,9 @@ public sealed class GameHost(Runtime runtime, IPlatformBackend backend, IClockSo
     {
         Runtime.AddInputSource(Backend);
         Backend.Attach(Runtime);
+        // On a manual clock time is simulated: clips being made are handed over in the next frame,
+        // so a run plays the same on a slow machine as on a fast one.
+        Runtime.Audio.Clips.WaitWithinFrame |= clock is ManualClock;
         var last = clock.Now;
         try
         {

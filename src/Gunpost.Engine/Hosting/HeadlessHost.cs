@@ -15,6 +15,8 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime = new Runtime((options ?? new RuntimeOptions { LogToConsole = false }) with { IsHeadless = true });
         Runtime.AddInputSource(Input);
+        // Simulated time: a clip being made is handed over in the next frame, however long it takes.
+        Runtime.Audio.Clips.WaitWithinFrame = true;
     }
 
     public Runtime Runtime { get; }

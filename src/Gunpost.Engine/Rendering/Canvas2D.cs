@@ -25,8 +25,8 @@ public sealed class Canvas2D(Screen screen)
     public void OutlineRect(RectF rect, Color color, float thickness = 1) =>
         commands.Add(new DrawCommand2D(DrawKind2D.RectOutline, rect, color, Size: thickness));
 
-    public void Text(string text, Vector2 position, float fontSize, Color color) =>
-        commands.Add(new DrawCommand2D(DrawKind2D.Text, new RectF(position.X, position.Y, 0, 0), color, text, fontSize));
+    public void Text(string text, Vector2 position, float fontSize, Color color, TrueTypeFont? font = null) =>
+        commands.Add(new DrawCommand2D(DrawKind2D.Text, new RectF(position.X, position.Y, 0, 0), color, text, fontSize, Font: font));
 
     public void Image(Texture texture, RectF rect, RectF source, Color tint) =>
         commands.Add(new DrawCommand2D(DrawKind2D.Texture, rect, tint, Texture: texture, Source: source));

@@ -16,7 +16,8 @@ public enum DrawKind2D
 
 /// <summary>
 /// One 2D drawing step in screen pixels (top left origin). Texture draws take
-/// <see cref="Source"/> in the texture's pixels; text uses <see cref="Size"/> as its font size.
+/// <see cref="Source"/> in the texture's pixels; text uses <see cref="Size"/> as its font size and
+/// <see cref="Font"/> (null: the default UI font).
 /// </summary>
 public readonly record struct DrawCommand2D(
     DrawKind2D Kind,
@@ -27,4 +28,5 @@ public readonly record struct DrawCommand2D(
     Texture? Texture = null,
     RectF Source = default,
     Vector2 From = default,
-    Vector2 To = default);
+    Vector2 To = default,
+    TrueTypeFont? Font = null);

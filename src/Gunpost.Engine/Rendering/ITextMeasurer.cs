@@ -6,4 +6,7 @@ namespace Gunpost.Engine.Rendering;
 public interface ITextMeasurer
 {
     Vector2 Measure(string text, float fontSize);
+
+    /// <summary>The measurer for text in <paramref name="font"/> (null: the default UI font); measurers that know one font only return themselves.</summary>
+    ITextMeasurer For(TrueTypeFont? font) => this;
 }

@@ -11,10 +11,14 @@ public sealed class Resources(BundledFiles files)
 
     private readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
 
+    /// <summary>Changes whenever a resource is registered, so a reader can tell that a folder may hold more than it did.</summary>
+    public int Revision { get; private set; }
+
     public void Register(string path, object resource)
     {
         ArgumentNullException.ThrowIfNull(resource);
         registered[Normalize(path)] = resource;
+        Revision++;
     }
 
     public T? Load<T>(string path) where T : class

@@ -11,6 +11,10 @@ public class Label : Widget
 {
     private const float Diagonal = 0.70710677f;
 
+    // Fields, not span literals in the loop: those were built anew for every outlined line of every frame.
+    private static readonly float[] OutlineX = [1, Diagonal, 0, -Diagonal, -1, -Diagonal, 0, Diagonal];
+    private static readonly float[] OutlineY = [0, Diagonal, 1, Diagonal, 0, -Diagonal, -1, -Diagonal];
+
     private readonly List<string> lines = [];
     private readonly List<float> lineWidths = [];
     private string? laidText;
@@ -25,6 +29,9 @@ public class Label : Widget
     private float widest;
 
     public string Text { get; set; } = string.Empty;
+
+    /// <summary>The font the text is drawn in; null takes the default UI font.</summary>
+    public TrueTypeFont? Font { get; set; }
 
     /// <summary>Size in UI units.</summary>
     public float FontSize { get; set; } = 24;
@@ -66,7 +73,8 @@ public class Label : Widget
         // frame; the entities' scaling is applied when drawing.
         var scale = LayoutScale > 0 ? LayoutScale : pixelScale;
         var k = pixelScale / scale;
-        var measurer = canvas.TextMeasurer;
+        var font = Font;
+        var measurer = canvas.TextMeasurer.For(font);
         var area = new RectF(0, 0, Size.X * scale, Size.Y * scale);
         Relayout(text, area, scale, measurer);
         if (lines.Count == 0)
@@ -95,15 +103,15 @@ public class Label : Widget
             var at = new Vector2(rect.X + TextLayout.AlignX(area, lineWidths[i], Alignment) * k, rect.Y + (top + i * lineAdvance) * k);
             if (outline > 0)
             {
-                ReadOnlySpan<float> dx = [1, Diagonal, 0, -Diagonal, -1, -Diagonal, 0, Diagonal];
-                ReadOnlySpan<float> dy = [0, Diagonal, 1, Diagonal, 0, -Diagonal, -1, -Diagonal];
+                var dx = OutlineX;
+                var dy = OutlineY;
                 for (var n = 0; n < 8; n++)
                 {
-                    canvas.Text(line, new Vector2(at.X + dx[n] * outline, at.Y + dy[n] * outline), size, outlineColor);
+                    canvas.Text(line, new Vector2(at.X + dx[n] * outline, at.Y + dy[n] * outline), size, outlineColor, font);
                 }
             }
 
-            canvas.Text(line, at, size, color);
+            canvas.Text(line, at, size, color, font);
         }
 
         if (clip)

@@ -1,5 +1,6 @@
 using CustomCode;
 using Gunpost.Engine;
+using Gunpost.Game.Content;
 
 namespace Gunpost.Game.Scenes;
 
@@ -10,8 +11,11 @@ public static class GameScenes
     public static void Register(Runtime runtime, Action<CustomResourcesManager>? configureHost = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        GameState.Attach(runtime);
+        GameFonts.Register(runtime);
         StartupScenes.Register(runtime, configureHost);
         runtime.Scenes.Register(UiTestScene.Name, UiTestScene.Build);
         runtime.Scenes.Register(EventsTestScene.Name, EventsTestScene.Build);
+        runtime.Scenes.Register(MenuTestScene.Name, MenuTestScene.Build);
     }
 }

@@ -57,6 +57,41 @@ public sealed record LoopStyle
 
     public int Seed { get; init; } = 7;
 
+    /// <summary>The same music as a song of one section, repeated.</summary>
+    public SongStyle ToSong() => new()
+    {
+        Bpm = Bpm,
+        Root = Root,
+        Minor = Minor,
+        Sections =
+        [
+            new SongSection
+            {
+                Progression = Progression,
+                BeatsPerChord = BeatsPerChord,
+                BassPattern = BassPattern,
+                ArpPattern = ArpPattern,
+                KickPattern = KickPattern,
+                SnarePattern = SnarePattern,
+                HatPattern = HatPattern,
+                MelodySeed = Seed,
+            },
+        ],
+        Form = [.. Enumerable.Repeat(0, Repeats)],
+        PadWaveform = PadWaveform,
+        PadVolume = PadVolume,
+        PadCutoff = PadCutoff,
+        BassWaveform = BassWaveform,
+        BassVolume = BassVolume,
+        BassCutoff = BassCutoff,
+        ArpWaveform = ArpWaveform,
+        ArpVolume = ArpVolume,
+        MelodyWaveform = MelodyWaveform,
+        MelodyVolume = MelodyVolume,
+        DrumVolume = DrumVolume,
+        Seed = Seed,
+    };
+
     /// <summary>Slow and open: A minor, Am-F-C-G, sparse drums. About 20 s.</summary>
     public static LoopStyle Calm => new()
     {

@@ -42,7 +42,8 @@ public static class SoundRecipes
         return b.ToClip(name);
     }
 
-    private static Tone Noise(FilterKind filter, double cutoff, double? cutoffEnd, Envelope envelope, double volume, double resonance = 0) => new()
+    /// <summary>A burst of filtered noise shaped by <paramref name="envelope"/>, its cutoff sweeping to <paramref name="cutoffEnd"/> when given.</summary>
+    public static Tone Noise(FilterKind filter, double cutoff, double? cutoffEnd, Envelope envelope, double volume, double resonance = 0) => new()
     {
         Waveform = Waveform.Noise,
         Filter = filter,

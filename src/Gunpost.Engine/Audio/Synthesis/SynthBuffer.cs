@@ -66,6 +66,12 @@ public sealed class SynthBuffer
 
             var t = (double)n / SampleRate;
             var freq = sweep == 0 ? tone.Frequency : tone.Frequency * Math.Exp(sweep * t);
+            if (tone.Vibrato != 0)
+            {
+                var swell = Math.Min(1, t / 0.2);
+                freq *= Math.Pow(2, tone.Vibrato * swell * Math.Sin(2 * Math.PI * tone.VibratoRate * t) / 1200);
+            }
+
             var step = freq / SampleRate;
             var value = Oscillator.Sample(tone.Waveform, phase, step, tone.Duty, random);
             phase = Wrap01(phase + step);
@@ -170,6 +176,9 @@ public sealed class SynthBuffer
 
     /// <summary>A clip with a copy of the samples.</summary>
     public AudioClip ToClip(string name) => new(name, (float[])samples.Clone(), Channels, SampleRate);
+
+    /// <summary>A clip that takes the samples over, for a buffer that is done with: a long song is not held twice while it is made.</summary>
+    internal AudioClip Finish(string name) => new(name, samples, Channels, SampleRate);
 
     private static double Wrap01(double phase) => phase >= 1 ? phase - Math.Floor(phase) : phase;
 

@@ -42,6 +42,12 @@ public sealed record Tone
     /// <summary>0..0.95; higher rings at the cutoff.</summary>
     public double Resonance { get; init; }
 
+    /// <summary>Cents the pitch wavers by; it swells in over the first 0.2 s. 0: none.</summary>
+    public double Vibrato { get; init; }
+
+    /// <summary>Wavers per second.</summary>
+    public double VibratoRate { get; init; } = 5.5;
+
     /// <summary>Seconds from start to silence.</summary>
     public double Length => Hold + Envelope.Release;
 

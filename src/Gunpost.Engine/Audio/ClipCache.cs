@@ -1,0 +1,242 @@
+using System.Security.Cryptography;
+using System.Text;
+using Gunpost.Engine.Logging;
+using Gunpost.Engine.Storage;
+
+namespace Gunpost.Engine.Audio;
+
+/// <summary>
+/// Clips made by code (synthesized music and effects), each made once: kept in memory by the hash
+/// of its recipe and, with a cache folder, as a WAV file named by that hash, so the next run loads
+/// it instead. Clips are made or loaded on worker threads and handed over on the main thread when
+/// the audio system polls, so no frame waits for synthesis.
+/// </summary>
+public sealed class ClipCache : IDisposable
+{
+    private readonly Dictionary<string, ClipRequest> requests = new(StringComparer.Ordinal);
+    private readonly List<ClipRequest> pending = [];
+    private readonly SemaphoreSlim workers = new(Math.Max(1, Environment.ProcessorCount / 2));
+    private readonly CancellationTokenSource closing = new();
+
+    /// <param name="directory">Folder for the cache files, or null to keep clips in memory only.</param>
+    public ClipCache(string? directory) => Directory = directory == null ? null : Path.GetFullPath(directory);
+
+    public string? Directory { get; }
+
+    /// <summary>
+    /// Hand over every pending clip at the next poll, waiting for its worker if need be. Hosts on a
+    /// manual clock set it: their time is simulated, and a run must play the same however fast the
+    /// machine synthesizes.
+    /// </summary>
+    public bool WaitWithinFrame { get; set; }
+
+    /// <summary>Requests not yet handed over.</summary>
+    public int Pending => pending.Count;
+
+    /// <summary>Clips made by running their recipe in this run.</summary>
+    public int Made { get; private set; }
+
+    /// <summary>Clips read back from cache files in this run.</summary>
+    public int LoadedFromDisk { get; private set; }
+
+    /// <summary>
+    /// The clip of <paramref name="recipe"/>: the one already requested with the same recipe, else a
+    /// new request whose clip is read from the cache file or made by <paramref name="make"/> on a
+    /// worker thread. <paramref name="recipe"/> must describe everything that changes the samples;
+    /// the code of <paramref name="make"/> and of the engine count too, so a rebuilt synthesizer makes
+    /// its clips afresh. <paramref name="make"/> runs off the main thread and must touch no engine state.
+    /// </summary>
+    public ClipRequest Request(string name, string recipe, Func<AudioClip> make)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(recipe);
+        ArgumentNullException.ThrowIfNull(make);
+        ObjectDisposedException.ThrowIf(closing.IsCancellationRequested, this);
+        var key = KeyOf(name, recipe, make);
+        if (requests.TryGetValue(key, out var known))
+        {
+            return known;
+        }
+
+        var stem = FileStem(name);
+        var file = Directory == null ? null : Path.Combine(Directory, $"{stem}-{key[..16]}.wav");
+        var request = new ClipRequest(name, key, file);
+        var token = closing.Token;
+        request.Work = Task.Factory.StartNew(
+            () => Produce(name, stem, file, make, token),
+            token,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
+        requests[key] = request;
+        pending.Add(request);
+        return request;
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for every pending clip and hands them over; for tools and tests, never for a frame.</summary>
+    public bool WaitAll(TimeSpan timeout, Log log)
+    {
+        var tasks = pending.Select(r => r.Work).OfType<Task>().ToArray();
+        var finished = Task.WaitAll(tasks, timeout);
+        Poll(log);
+        return finished;
+    }
+
+    /// <summary>Hands over the clips whose work has finished, in the order they were requested. Main thread only.</summary>
+    internal void Poll(Log log)
+    {
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
+        if (WaitWithinFrame)
+        {
+            Task.WaitAll(pending.Select(r => r.Work).OfType<Task>().ToArray());
+        }
+
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var request = pending[i];
+            if (request.Work is not { IsCompleted: true } work)
+            {
+                continue;
+            }
+
+            pending.RemoveAt(i);
+            i--;
+            var result = work.IsCompletedSuccessfully
+                ? work.Result
+                : new ClipResult(null, work.Exception?.InnerException?.Message ?? "cancelled", false, []);
+            foreach (var warning in result.Warnings)
+            {
+                log.Warning(warning);
+            }
+
+            if (result.Clip == null)
+            {
+                log.Error($"Clip '{request.Name}' could not be made: {result.Error}");
+            }
+            else if (result.FromDisk)
+            {
+                LoadedFromDisk++;
+            }
+            else
+            {
+                Made++;
+            }
+
+            foreach (var callback in request.Complete(result))
+            {
+                try
+                {
+                    callback(request);
+                }
+                catch (Exception e)
+                {
+                    log.Exception(e);
+                }
+            }
+        }
+    }
+
+    /// <summary>Stops handing out work; workers still running finish without writing their files.</summary>
+    public void Dispose()
+    {
+        if (!closing.IsCancellationRequested)
+        {
+            closing.Cancel();
+        }
+    }
+
+    private ClipResult Produce(string name, string stem, string? file, Func<AudioClip> make, CancellationToken token)
+    {
+        var warnings = new List<string>();
+        workers.Wait(token);
+        try
+        {
+            if (file != null && TryRead(name, file, warnings) is { } cached)
+            {
+                return new ClipResult(cached, null, true, warnings);
+            }
+
+            AudioClip clip;
+            try
+            {
+                clip = make();
+            }
+            catch (Exception e)
+            {
+                return new ClipResult(null, $"{e.GetType().Name}: {e.Message}", false, warnings);
+            }
+
+            if (file != null && !token.IsCancellationRequested)
+            {
+                Write(clip, file, stem, warnings);
+            }
+
+            return new ClipResult(clip, null, false, warnings);
+        }
+        finally
+        {
+            workers.Release();
+        }
+    }
+
+    private static AudioClip? TryRead(string name, string file, List<string> warnings)
+    {
+        try
+        {
+            if (!System.IO.File.Exists(file))
+            {
+                return null;
+            }
+
+            return AudioClip.FromWav(name, System.IO.File.ReadAllBytes(file));
+        }
+        catch (Exception e)
+        {
+            // A damaged cache file is only a lost shortcut: make the clip again and replace it.
+            warnings.Add($"Clip cache file {file} is unreadable ({e.Message}); making the clip again.");
+            return null;
+        }
+    }
+
+    private static void Write(AudioClip clip, string file, string stem, List<string> warnings)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(file, clip.ToWav());
+            // Files of this clip's earlier recipes are of no further use.
+            foreach (var old in System.IO.Directory.EnumerateFiles(Path.GetDirectoryName(file)!, stem + "-*.wav"))
+            {
+                if (old != file && Path.GetFileNameWithoutExtension(old).Length == stem.Length + 17)
+                {
+                    System.IO.File.Delete(old);
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            warnings.Add($"Clip cache file {file} could not be written ({e.Message}); the clip will be made again next run.");
+        }
+    }
+
+    private static string KeyOf(string name, string recipe, Func<AudioClip> make)
+    {
+        var text = new StringBuilder()
+            .Append(name).Append('\n')
+            .Append(recipe).Append('\n')
+            .Append(typeof(ClipCache).Module.ModuleVersionId).Append('\n')
+            .Append(make.Method.Module.ModuleVersionId)
+            .ToString();
+        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+    }
+
+    /// <summary>The clip's name as a safe file name part.</summary>
+    private static string FileStem(string name)
+    {
+        var chars = name.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_').ToArray();
+        var stem = new string(chars);
+        return stem.Length > 48 ? stem[..48] : stem;
+    }
+}

@@ -1,0 +1,20 @@
+using Gunpost.Engine;
+using Gunpost.Engine.Audio;
+using Gunpost.Game.Content;
+
+namespace Gunpost.Game.Scenes;
+
+/// <summary>The audio objects every game scene holds: the music player (the first one lives on, later copies remove themselves) and a sound player.</summary>
+public static class GameAudio
+{
+    public static void AddPlayers(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        GameState.AttachIfNone(runtime);
+        SoundLibrary.Ensure(runtime);
+        runtime.CreateEntity(nameof(MusicPlayer)).AddComponent(new MusicPlayer { OnEndStop = true, OnPauseWait = true });
+        var sounds = runtime.CreateEntity(nameof(SoundPlayer));
+        sounds.AddComponent<AudioSource>();
+        sounds.AddComponent<SoundPlayer>();
+    }
+}
