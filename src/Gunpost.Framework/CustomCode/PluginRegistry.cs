@@ -24,6 +24,7 @@ public sealed record PluginRegistry
             ["CustomQualitySetup"] = QualityBinding(),
             ["ZTEvents"] = ZTEventsPlugin.Binding(),
         },
+        AssetBundles = AssetBundlesBinding(),
         UpdateAutoInterstitialScenes = ZTEventsPlugin.UpdateScenes,
         ApplicationInactive = ZTEventsPlugin.ApplicationInactive,
     };
@@ -69,6 +70,18 @@ public sealed record PluginRegistry
             HostSetting.Of(h => h.consoleFontSize, () => ZTLoggerConsole.ccFontSize, v => ZTLoggerConsole.ccFontSize = v),
             HostSetting.Of(h => h.consoleToggleKey, () => ZTLoggerConsole.ccToggleKey, v => ZTLoggerConsole.ccToggleKey = v),
             HostSetting.Of(h => h.consoleShakeAcceleration, () => ZTLoggerConsole.ccShakeAcceleration, v => ZTLoggerConsole.ccShakeAcceleration = v),
+        ],
+    };
+
+    private static PluginBinding AssetBundlesBinding() => new()
+    {
+        Create = static e => e.AddComponent<CustomResourcesManagerAssetBundles>(),
+        Settings =
+        [
+            HostSetting.Of(
+                h => h.assetBundlesNextSceneName,
+                () => CustomResourcesManagerAssetBundles.nextSceneName,
+                v => CustomResourcesManagerAssetBundles.nextSceneName = v),
         ],
     };
 
