@@ -38,7 +38,7 @@ public sealed class SimpleFpsCounter : Component
     {
         var side = Math.Min(Screen.Width, Screen.Height);
         infoRect = new RectF(InfoRect.X * side, InfoRect.Y * side, InfoRect.Width * side, InfoRect.Height * side);
-        style = new OverlayStyle(Gui.DefaultSkin.Label) { FontSize = 32, FontStyle = FontStyle.Bold };
+        style = new OverlayStyle(Gui.DefaultSkin.Label) { FontSize = 32, FontStyle = FontStyle.Bold, WordWrap = false };
     }
 
     protected override void OnStarted() => StartSequence(Refresh());
