@@ -24,9 +24,7 @@ public sealed partial class CustomResourcesManager
     public const string ExitText = "Exit";
     public const string MainMenuText = "Main Menu";
 
-    private OverlayStyle? selectedButtonStyle;
-    private OverlayStyle? buttonStyle;
-    private OverlayStyle? boxStyle;
+    private MenuStyles? styles;
     private OverlayStyle? labelStyle;
 
     /// <summary>The page shown; it survives scene loads and switching the menu off.</summary>
@@ -110,13 +108,13 @@ public sealed partial class CustomResourcesManager
         dy = grid.Dy;
         MenuRect = grid.MenuRect;
         var fontSize = grid.CaptionFontSize;
-        if (boxStyle == null || boxStyle.FontSize != fontSize)
+        if (styles == null || styles.Caption.FontSize != fontSize)
         {
-            boxStyle = new OverlayStyle(Gui.Skin.Box) { FontSize = fontSize, Alignment = Alignment.UpperLeft };
+            styles = new MenuStyles(Gui.Skin, fontSize);
             labelStyle = new OverlayStyle(Gui.Skin.Label) { FontSize = fontSize, Alignment = Alignment.UpperCenter };
         }
 
-        Gui.Box(MenuRect, MainPageCaption, boxStyle);
+        Gui.Box(MenuRect, MainPageCaption, styles.Caption);
         var row = MenuRect.Y + dy;
         if (enableMetrova && Gui.Button(new RectF(MenuRect.X, row, dx, dy), "Metrova", StyleFor(0)))
         {
@@ -160,14 +158,8 @@ public sealed partial class CustomResourcesManager
     /// <summary>The highlight style for the button of <paramref name="index"/> when it is <see cref="btnIdx"/>; null for a button that is never highlighted.</summary>
     private OverlayStyle StyleFor(int? index)
     {
-        if (selectedButtonStyle == null)
-        {
-            selectedButtonStyle = new OverlayStyle(Gui.Skin.Button);
-            selectedButtonStyle.Normal.Background = Gui.Skin.Button.Hover.Background;
-            buttonStyle = new OverlayStyle(Gui.Skin.Button);
-        }
-
-        return index == btnIdx ? selectedButtonStyle : buttonStyle!;
+        styles ??= new MenuStyles(Gui.Skin, MenuGrid.For(Screen.Width, Screen.Height, gridX, gridY).CaptionFontSize);
+        return index == btnIdx ? styles.Selected : styles.Button;
     }
 
     private PluginDebugMenu? MenuOf(string marker) => Plugins.Find(marker)?.DebugMenu;

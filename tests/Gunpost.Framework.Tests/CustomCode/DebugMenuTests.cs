@@ -155,6 +155,26 @@ public sealed class DebugMenuTests
         }
     }
 
+    [Theory]
+    [InlineData(-1, -1)]
+    [InlineData(0, 3)]
+    [InlineData(1, 1)]
+    public void A_steady_frame_with_a_menu_page_open_allocates_nothing(int hub, int folder)
+    {
+        using var menu = new DebugMenuWorld();
+        if (hub >= 0)
+        {
+            menu.Click(hub);
+            menu.Click(folder);
+        }
+
+        menu.World.Host.Step(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        menu.World.Host.Step(300);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void Back_twice_from_a_nested_folder_shows_main_and_exit_leaves_for_the_host_page()
     {
