@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Gunpost.Engine;
-using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Rendering;
 
 namespace Gunpost.Benchmarks;

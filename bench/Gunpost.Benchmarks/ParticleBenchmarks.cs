@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Gunpost.Engine.Animation;
+using Gunpost.Engine;
+using Gunpost.Engine.Curves;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Particles;
 using Gunpost.Engine.Rendering;

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Gunpost.Engine;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Storage;
 using Gunpost.Framework;
@@ -22,7 +23,7 @@ public class StartupBenchmarks
     {
         FrameworkState.ResetForTests();
         using var host = new HeadlessHost(new RuntimeOptions { LogToConsole = false, BundledDirectory = BundledFiles.DefaultDirectory, Seed = 1 });
-        StartupScenes.Register(host.Runtime);
+        host.Runtime.Scenes.Register(BuildScenes.Table());
         host.Runtime.Scenes.Load(0);
         var frames = 0;
         while (host.Runtime.Scenes.Active.BuildIndex != 1)

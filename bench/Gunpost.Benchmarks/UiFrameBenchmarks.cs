@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Gunpost.Engine;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Gui;
 using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Platform;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Widgets;
 using Gunpost.Framework;

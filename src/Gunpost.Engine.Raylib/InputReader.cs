@@ -1,7 +1,7 @@
 using Gunpost.Engine.Input;
 using Raylib_cs;
-using EngineButton = Gunpost.Engine.Input.GamepadButton;
 using EngineAxis = Gunpost.Engine.Input.GamepadAxis;
+using EngineButton = Gunpost.Engine.Input.GamepadButton;
 using EngineMouse = Gunpost.Engine.Input.MouseButton;
 using Rl = Raylib_cs.Raylib;
 using RlAxis = Raylib_cs.GamepadAxis;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
-using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Storage;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -9,14 +9,16 @@ using Rl = Raylib_cs.Raylib;
 namespace Gunpost.Engine.Raylib;
 
 /// <summary>
-/// The desktop window: opens it, reads input into the runtime, draws the gathered 3D items
-/// and then the 2D canvas, paces frames, and saves screenshots. Everything here runs on the
-/// thread that attached it, which owns the GL context.
+/// The desktop window: opens it, reports its input, size and focus into the input snapshot, draws
+/// the gathered 3D items and then the 2D canvas, paces frames, and saves screenshots. Its sound
+/// device and text measurer go back to the host, which installs them. Everything here runs on
+/// the thread that attached it, which owns the GL context.
 /// </summary>
 public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatformBackend
 {
     private readonly InputReader reader = new();
     private readonly FrameStats stats = new();
+    private readonly FramePacer pacer = new(options?.TargetFrameRate ?? 0);
     private readonly HashSet<string> drawErrors = new(StringComparer.Ordinal);
     private Runtime? runtime;
     private SceneRenderer? scene;
@@ -25,8 +27,6 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
     private TextureCache? textures;
     private RaylibAudioDevice? audio;
     private bool windowOpen;
-    private bool focused = true;
-    private long nextDeadline;
     private long presented;
 
     public RaylibBackendOptions Options { get; } = options ?? throw new ArgumentNullException(nameof(options));
@@ -39,7 +39,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
     /// <summary>The sound device, once attached.</summary>
     public RaylibAudioDevice? Audio => audio;
 
-    public void Attach(Runtime runtime)
+    public PlatformServices Attach(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         if (windowOpen)
@@ -52,7 +52,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
             throw new InvalidOperationException($"Cannot open a window: {problem}.");
         }
 
-        var started = Stopwatch.GetTimestamp();
+        var started = stats.Now;
         this.runtime = runtime;
         // raylib prints to stdout on its own; only its errors are worth a line there.
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
@@ -80,6 +80,8 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         if (Options.FullScreen)
         {
             Rl.ToggleBorderlessWindowed();
+            // The new size arrives as a window event: take it now, so the first frame and the log see it.
+            Rl.PollInputEvents();
         }
 
         runtime.Screen.FullScreen = Options.FullScreen;
@@ -87,16 +89,14 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         fonts = new FontCache(runtime.Log);
         textures = new TextureCache();
         canvas = new CanvasRenderer(fonts, textures);
-        runtime.Rendering.Canvas.TextMeasurer = fonts.Measurer;
-        SyncScreen();
-        var windowMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        // The runtime's audio system owns the device from here and closes it at shutdown.
+        var windowMs = (stats.Now - started) * 1000;
+        // The runtime's audio system owns the device once the host installs it, and closes it.
         audio = new RaylibAudioDevice(runtime.Log);
-        runtime.Audio.UseDevice(audio);
-        var audioMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds - windowMs;
+        var audioMs = (stats.Now - started) * 1000 - windowMs;
         runtime.Log.Info(string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
-            $"Window {runtime.Screen.Width}x{runtime.Screen.Height} open in {windowMs:F0} ms, audio {(audio.IsAudible ? "ready" : "silent")} in {audioMs:F0} ms; font {fonts.FontFile ?? "built-in"}."));
+            $"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}{(Options.FullScreen ? " (full screen)" : string.Empty)} open in {windowMs:F0} ms, audio {(audio.IsAudible ? "ready" : "silent")} in {audioMs:F0} ms; font {fonts.FontFile ?? "built-in"}."));
+        return new PlatformServices { Audio = audio, TextMeasurer = fonts.Measurer };
     }
 
     public void Poll(InputState input, long frame)
@@ -108,14 +108,15 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
             return;
         }
 
-        SyncScreen();
-        var nowFocused = Rl.IsWindowFocused();
-        if (nowFocused != focused)
+        // A full-screen switch the game asked for is carried out before the size is read.
+        if (runtime.Screen.FullScreen != Rl.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
-            focused = nowFocused;
-            runtime.SetFocused(nowFocused);
+            Rl.ToggleBorderlessWindowed();
         }
 
+        input.SetWindowSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        input.SetWindowFocused(Rl.IsWindowFocused());
+        input.SetWindowMinimized(Rl.IsWindowMinimized());
         reader.Read(input);
     }
 
@@ -135,21 +136,21 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         presented++;
         if (presented == 1)
         {
-            var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            var sinceStart = MillisecondsSinceProcessStart();
             runtime.Log.Info(string.Create(
                 System.Globalization.CultureInfo.InvariantCulture,
                 $"First frame shown {sinceStart:F0} ms after the process started (the frame took {stats.FirstFrameMs:F0} ms)."));
         }
 
-        Pace();
+        pacer.Wait();
     }
 
-    public bool SaveScreenshot(string path)
+    public string? SaveScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (!windowOpen || runtime == null)
         {
-            return false;
+            return "the window is not open";
         }
 
         // After a present the back buffer's content is undefined: draw the last frame again and
@@ -165,13 +166,12 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
             byte* data;
             fixed (byte* extension = ".png\0"u8)
             {
-                data = (byte*)Rl.ExportImageToMemory(image, (sbyte*)extension, &size);
+                data = Rl.ExportImageToMemory(image, (sbyte*)extension, &size);
             }
 
             if (data == null || size <= 0)
             {
-                runtime.Log.Error($"Screenshot {path}: the {image.Width}x{image.Height} picture could not be encoded as PNG.");
-                return false;
+                return $"the {image.Width}x{image.Height} picture could not be encoded as PNG";
             }
 
             png = new ReadOnlySpan<byte>(data, size).ToArray();
@@ -189,25 +189,19 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            runtime.Log.Error($"Screenshot {path} could not be written: {e.Message}");
-            return false;
+            return e.Message;
         }
 
-        runtime.Log.Info($"Screenshot saved to {path}.");
-        return true;
+        return null;
     }
+
+    public string FrameSummary() => stats.Summary();
 
     public void Dispose()
     {
         if (!windowOpen)
         {
             return;
-        }
-
-        runtime?.Log.Info(stats.Summary());
-        if (runtime != null && runtime.Rendering.Canvas.TextMeasurer is RaylibTextMeasurer)
-        {
-            runtime.Rendering.Canvas.TextMeasurer = new ApproximateTextMeasurer();
         }
 
         scene?.Dispose();
@@ -252,32 +246,11 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         }
     }
 
-    private void SyncScreen()
+    /// <summary>The process's start is known only as a wall-clock time.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Start-up time is measured from the process's own start, a wall-clock time.")]
+    private static double MillisecondsSinceProcessStart()
     {
-        runtime!.Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        if (runtime.Screen.FullScreen != Rl.IsWindowState(ConfigFlags.BorderlessWindowMode))
-        {
-            Rl.ToggleBorderlessWindowed();
-        }
-    }
-
-    private void Pace()
-    {
-        if (Options.TargetFrameRate <= 0)
-        {
-            return;
-        }
-
-        var period = Stopwatch.Frequency / Options.TargetFrameRate;
-        var now = Stopwatch.GetTimestamp();
-        nextDeadline = nextDeadline == 0 ? now + period : nextDeadline + period;
-        if (nextDeadline <= now)
-        {
-            // Behind: start a fresh schedule rather than rushing to catch up.
-            nextDeadline = now;
-            return;
-        }
-
-        Thread.Sleep(TimeSpan.FromSeconds((nextDeadline - now) / (double)Stopwatch.Frequency));
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 }

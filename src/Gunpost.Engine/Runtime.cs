@@ -3,7 +3,6 @@ using Gunpost.Engine.Animation;
 using Gunpost.Engine.Audio;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Gui;
-using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
 using Gunpost.Engine.Logging;
 using Gunpost.Engine.Navigation;
@@ -11,9 +10,11 @@ using Gunpost.Engine.Net;
 using Gunpost.Engine.Packages;
 using Gunpost.Engine.Particles;
 using Gunpost.Engine.Physics;
+using Gunpost.Engine.Platform;
 using Gunpost.Engine.Quality;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Storage;
+using Gunpost.Engine.Systems;
 using Gunpost.Engine.Time;
 using Gunpost.Engine.Widgets;
 
@@ -27,7 +28,6 @@ public sealed class Runtime : IDisposable
 {
     private readonly List<IInputSource> inputSources = [];
     private readonly List<EngineSystem> systems = [];
-    private readonly Dictionary<string, List<Entity>> byName = new(StringComparer.Ordinal);
     private readonly FileLogSink? fileLog;
     private bool disposed;
 
@@ -47,8 +47,16 @@ public sealed class Runtime : IDisposable
 
         if (Options.DataDirectory != null)
         {
-            fileLog = new FileLogSink(Path.Combine(Options.DataDirectory, "gunpost.log"));
+            fileLog = new FileLogSink(Options.DataDirectory);
             Log.AddSink(fileLog);
+            if (fileLog.Problem != null)
+            {
+                Log.Warning($"No log file in {Options.DataDirectory}: {fileLog.Problem}.");
+            }
+            else if (fileLog.Copy > 1)
+            {
+                Log.Warning($"Another copy is already logging in {Options.DataDirectory}; this one logs to {Path.GetFileName(fileLog.Path)}.");
+            }
         }
 
         Clock = new Clock();
@@ -66,6 +74,7 @@ public sealed class Runtime : IDisposable
         Gui = new Overlay(Input, Rendering.Canvas, Screen, Log);
         Widgets = new WidgetLayer(Input, Rendering.Canvas, Log);
         Lifecycle = new Lifecycle(this, Log);
+        Entities = new EntityRegistry(this);
         Scenes = new Scenes(this, Log);
         Messages = new Messages(this, Log);
         Physics = AddSystem(new PhysicsWorld());
@@ -109,6 +118,9 @@ public sealed class Runtime : IDisposable
     public WidgetLayer Widgets { get; }
 
     public Scenes Scenes { get; }
+
+    /// <summary>Every entity: create, find, clone.</summary>
+    public EntityRegistry Entities { get; }
 
     public Messages Messages { get; }
 
@@ -161,97 +173,17 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Creates an entity in the active scene, or under <paramref name="parent"/>.</summary>
-    public Entity CreateEntity(string name, Transform? parent = null)
-    {
-        var entity = new Entity(this, name);
-        if (parent != null)
-        {
-            entity.Scene = parent.Entity.Scene;
-            entity.Transform.SetParent(parent, keepWorld: false);
-        }
-        else
-        {
-            entity.Scene = Scenes.Active;
-            Scenes.Active.AddRoot(entity);
-        }
-
-        Index(entity);
-        return entity;
-    }
+    public Entity CreateEntity(string name, Transform? parent = null) => Entities.Create(name, parent);
 
     /// <summary>The first active entity with this name, in any loaded scene.</summary>
-    public Entity? Find(string name)
-    {
-        if (byName.TryGetValue(name, out var list))
-        {
-            foreach (var e in list)
-            {
-                if (e.ActiveInHierarchy && !e.IsDestroying)
-                {
-                    return e;
-                }
-            }
-        }
+    public Entity? Find(string name) => Entities.Find(name);
 
-        return null;
-    }
+    public Entity? FindWithTag(string tag) => Entities.FindWithTag(tag);
 
-    public Entity? FindWithTag(string tag)
-    {
-        foreach (var list in byName.Values)
-        {
-            foreach (var e in list)
-            {
-                if (e.Tag == tag && e.ActiveInHierarchy && !e.IsDestroying)
-                {
-                    return e;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    public List<Entity> FindAllWithTag(string tag)
-    {
-        var found = new List<Entity>();
-        foreach (var list in byName.Values)
-        {
-            foreach (var e in list)
-            {
-                if (e.Tag == tag && e.ActiveInHierarchy && !e.IsDestroying)
-                {
-                    found.Add(e);
-                }
-            }
-        }
-
-        return found;
-    }
+    public List<Entity> FindAllWithTag(string tag) => Entities.FindAllWithTag(tag);
 
     /// <summary>Every live component of type T on active entities.</summary>
-    public List<T> FindAll<T>() where T : class
-    {
-        var found = new List<T>();
-        foreach (var list in byName.Values)
-        {
-            foreach (var e in list)
-            {
-                if (!e.IsDestroying && e.ActiveInHierarchy)
-                {
-                    foreach (var c in e.Components)
-                    {
-                        if (c is T t && !c.IsDestroyed)
-                        {
-                            found.Add(t);
-                        }
-                    }
-                }
-            }
-        }
-
-        return found;
-    }
+    public List<T> FindAll<T>() where T : class => Entities.FindAll<T>();
 
     public void Destroy(Entity entity) => Lifecycle.QueueDestroy(entity);
 
@@ -269,53 +201,12 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Copies a template with its children and components; the copies are created as if just added.</summary>
-    public Entity Clone(Entity template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        var copy = CloneTree(template, parent);
-        if (position is { } p)
-        {
-            copy.Transform.Position = p;
-        }
-
-        if (rotation is { } r)
-        {
-            copy.Transform.Rotation = r;
-        }
-
-        return copy;
-    }
-
-    private Entity CloneTree(Entity template, Transform? parent)
-    {
-        // Taken before the copy exists: cloning under the template itself must not copy the copy.
-        var children = template.Transform.Children.ToArray();
-        var components = template.Components.ToArray();
-        var copy = CreateEntity(template.Name, parent);
-        copy.Tag = template.Tag;
-        copy.Layer = template.Layer;
-        copy.Transform.LocalPosition = template.Transform.LocalPosition;
-        copy.Transform.LocalRotation = template.Transform.LocalRotation;
-        copy.Transform.LocalScale = template.Transform.LocalScale;
-        copy.SetActive(template.ActiveSelf);
-        foreach (var child in children)
-        {
-            CloneTree(child.Entity, copy.Transform);
-        }
-
-        foreach (var c in components)
-        {
-            if (!c.IsDestroyed)
-            {
-                copy.AddComponent(c.CloneForEntity(copy));
-            }
-        }
-
-        return copy;
-    }
+    public Entity Clone(Entity template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null) =>
+        Entities.Clone(template, position, rotation, parent);
 
     /// <summary>
-    /// Runs one frame of <paramref name="realDelta"/> real seconds: input, messages, starts,
+    /// Runs one frame of <paramref name="realDelta"/> real seconds: input, what the platform reported
+    /// (size, focus, pause), messages, starts,
     /// physics steps, updates, sequences, late updates, destruction and scene switches, then
     /// gathers what to draw, draws the widgets and runs the overlay's layout and draw passes.
     /// </summary>
@@ -331,6 +222,7 @@ public sealed class Runtime : IDisposable
         }
 
         Input.EndPoll();
+        DispatchPlatformChanges();
 
         // The pointer goes to what the player saw last frame: the overlay first, then the widgets.
         Widgets.HandlePointer(Gui.ClaimPointer());
@@ -387,87 +279,54 @@ public sealed class Runtime : IDisposable
         Gui.EndPass();
     }
 
-    /// <summary>Pause and focus changes from the platform, passed to every component.</summary>
-    public void SetPaused(bool paused)
+    /// <summary>
+    /// The frame's platform point: acts on what the backend reported in the input snapshot. A new
+    /// window size first, then focus and pause, in the order an app leaves (focus, then pause) or
+    /// comes back (pause, then focus). Each raises its runtime event, then every component's hook.
+    /// </summary>
+    private void DispatchPlatformChanges()
     {
-        if (App.IsPaused == paused)
+        if (Input.WindowSize is { } size && Screen.SetSize(size.Width, size.Height))
         {
-            return;
+            Lifecycle.Broadcast(Screen, static (c, screen) => c.OnScreenResized(screen.Width, screen.Height));
         }
 
-        App.IsPaused = paused;
-        Lifecycle.Broadcast(c => c.OnAppPaused(paused));
-    }
-
-    public void SetFocused(bool focused)
-    {
-        if (App.IsFocused == focused)
+        if (Input.WindowFocused)
         {
-            return;
-        }
-
-        App.IsFocused = focused;
-        Lifecycle.Broadcast(c => c.OnFocusChanged(focused));
-    }
-
-    internal void EntityDestroyed(Entity entity)
-    {
-        if (byName.TryGetValue(entity.Name, out var list))
-        {
-            list.Remove(entity);
-        }
-    }
-
-    /// <summary>Keeps the scene's roots and the components' enabled state true to a new parent.</summary>
-    internal void ParentChanged(Entity entity, Transform? oldParent, bool wasActive)
-    {
-        if (entity.IsDestroyed)
-        {
-            return;
-        }
-
-        var parent = entity.Transform.Parent;
-        if (parent == null)
-        {
-            entity.Scene?.AddRoot(entity);
+            SetPaused(Input.WindowMinimized);
+            SetFocused(true);
         }
         else
         {
-            if (oldParent == null)
-            {
-                entity.Scene?.RemoveRoot(entity);
-            }
-
-            // A child lives in its parent's scene: under a kept object it survives loads with it.
-            Scenes.MoveTo(entity, parent.Entity.Scene);
-        }
-
-        var active = entity.ActiveInHierarchy;
-        if (active != wasActive)
-        {
-            Lifecycle.HierarchyActiveChanged(entity, active);
+            SetFocused(false);
+            SetPaused(Input.WindowMinimized);
         }
     }
 
-    internal void EntityRenamed(Entity entity, string oldName)
+    private void SetPaused(bool paused)
     {
-        if (byName.TryGetValue(oldName, out var list))
+        if (App.SetPaused(paused))
         {
-            list.Remove(entity);
+            Lifecycle.Broadcast(paused, static (c, p) => c.OnAppPaused(p));
         }
-
-        Index(entity);
     }
 
-    private void Index(Entity entity)
+    private void SetFocused(bool focused)
     {
-        if (!byName.TryGetValue(entity.Name, out var list))
+        if (App.SetFocused(focused))
         {
-            list = [];
-            byName[entity.Name] = list;
+            Lifecycle.Broadcast(focused, static (c, f) => c.OnFocusChanged(f));
         }
+    }
 
-        list.Add(entity);
+    /// <summary>Fog, ambient light, ground, gravity and layer rules back to their defaults, before a scene is built.</summary>
+    internal void ResetSceneSettings()
+    {
+        Rendering.Settings.Reset();
+        foreach (var s in systems)
+        {
+            s.OnSceneReset();
+        }
     }
 
     public void Dispose()

@@ -4,8 +4,8 @@ namespace Gunpost.Game;
 
 /// <summary>
 /// The game's one link to the engine for its process-wide classes (settings, localization, the
-/// debug log): the runtime whose store, resources and log they use. The program attaches it when it
-/// registers the scenes; a game component attaches its own runtime if nobody has.
+/// debug log): the runtime whose store, resources and log they use. The start-up scene attaches it, as
+/// it runs first; a game component attaches its own runtime if nobody has.
 /// </summary>
 public static class GameState
 {
@@ -13,7 +13,7 @@ public static class GameState
 
     /// <summary>The attached runtime; a process-wide class used before any is attached is a programming error.</summary>
     public static Runtime Required =>
-        Runtime ?? throw new InvalidOperationException("The game has no runtime attached: call GameState.Attach (the program does it when it registers the scenes).");
+        Runtime ?? throw new InvalidOperationException("The game has no runtime attached: call GameState.Attach (the start-up scene does it).");
 
     public static void Attach(Runtime runtime)
     {

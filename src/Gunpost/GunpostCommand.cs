@@ -1,22 +1,30 @@
 using System.CommandLine;
 using System.Globalization;
+using Gunpost.Game.Scenes;
 
 namespace Gunpost;
 
 /// <summary>The command line: options, their checks, and the launch they lead to.</summary>
 internal static class GunpostCommand
 {
-    public static RootCommand Create()
+    /// <param name="unrepeatable">Why seeded runs will not repeat across processes, if they will not.</param>
+    public static RootCommand Create(string? unrepeatable = null)
     {
-        var headless = new Option<bool>("--headless") { Description = "Run without a window on a manual clock (1/60 s a frame)." };
-        var frames = Whole("--frames", "Quit after N frames (0: play until closed).", 0, 0, int.MaxValue);
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file before quitting." };
-        var scene = new Option<string?>("--scene") { Description = "After start-up, open the scene of this name instead of build scene 1." };
+        var headless = new Option<bool>("--headless")
+        {
+            Description = "Run without a window on a manual clock (1/60 s a frame), kept to 60 frames a second of real time unless --frames is given.",
+        };
+        var frames = Whole("--frames", "Quit after N frames (0: play until closed or stopped); a headless run plays them as fast as it can.", 0, 0, int.MaxValue);
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file before quitting (needs the window)." };
+        var scene = new Option<string?>("--scene")
+        {
+            Description = $"After start-up, open this scene instead of build scene 1 ({BuildScenes.Openable[0]}); any case of: {string.Join(", ", BuildScenes.Openable)}.",
+        };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, the log and the analytics record analytics.jsonl (default: $XDG_DATA_HOME/gunpost or ~/.local/share/gunpost)." };
         var width = Whole("--width", "Window width in pixels.", 1280, 64, 16384);
         var height = Whole("--height", "Window height in pixels.", 720, 64, 16384);
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen with a borderless window." };
-        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (default: from the clock)." };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers (default: from the clock; the log's first line names it)." };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "In the window too, advance game time by exactly 1/60 s a frame, so a run plays the same on any machine." };
         var console = new Option<bool>("--console") { Description = "Open the on-screen log console at start; the back-quote key (or Ctrl+Shift+L, the desktop's shake) shows and hides it." };
         var development = new Option<bool>("--development") { Description = "Run as a development build: developer overlays such as the quality preset box are shown." };
@@ -38,6 +46,7 @@ internal static class GunpostCommand
             FullScreen = result.GetValue(fullscreen),
             Seed = result.GetValue(seed),
             FixedStep = result.GetValue(fixedStep),
+            Unrepeatable = unrepeatable,
             Console = result.GetValue(console),
             Development = result.GetValue(development),
             AudioOutPath = result.GetValue(audioOut),

@@ -25,6 +25,9 @@ internal sealed record LaunchOptions
     /// <summary>Game time moves 1/60 s a frame whatever the wall clock says: windowed runs become repeatable.</summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>Why a seeded run would not repeat in another process; null when it will.</summary>
+    public string? Unrepeatable { get; init; }
+
     /// <summary>The log console is switched on and open at start.</summary>
     public bool Console { get; init; }
 

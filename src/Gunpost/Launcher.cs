@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Gunpost.Engine;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Raylib;
@@ -12,13 +13,21 @@ internal static class Launcher
 {
     public const int UsageError = 2;
 
+    /// <summary>Frames a second that a headless run without <c>--frames</c> keeps to, as the window does.</summary>
+    public const int FrameRate = 60;
+
     public static int Run(LaunchOptions options)
     {
+        // Usage errors come before anything opens the data folder, so the last run's log stays as it was.
+        if (Refusal(options, out var startIn) is { } refusal)
+        {
+            return Refuse(refusal);
+        }
+
         DisplayConnection? display = null;
         if (!options.Headless && !DisplayProbe.TryOpen(out display, out var problem))
         {
-            Console.Error.WriteLine($"Gunpost: cannot open a window: {problem}; run it under \"xvfb-run -a\" or pass --headless.");
-            return UsageError;
+            return Refuse($"cannot open a window: {problem}; run it under \"xvfb-run -a\" or pass --headless.");
         }
 
         // Held for the whole run, so the X server never sees its last client leave and reset
@@ -26,10 +35,11 @@ internal static class Launcher
         using var heldDisplay = display;
 
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
+        var seed = options.Seed ?? SeedFromClock();
         using var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = dataDirectory,
-            Seed = options.Seed ?? Environment.TickCount,
+            Seed = seed,
             IsHeadless = options.Headless,
             IsDevelopmentBuild = options.Development,
             Width = options.Width,
@@ -42,43 +52,34 @@ internal static class Launcher
 
         try
         {
-            // No analytics SDK on the desktop: every call is recorded in the data directory instead.
-            Metrova.NativeBridge.Use(Metrova.DesktopBridge.InDataDirectory(dataDirectory));
-            GameScenes.Register(runtime, options.Console ? h => h.enableLogConsole = true : null);
-            if (options.Scene != null)
+            // Start-up always runs first; it ends by opening the requested scene, else build scene 1.
+            runtime.Scenes.Register(BuildScenes.Table(new StartupOptions { StartIn = startIn, Console = options.Console, AnalyticsDirectory = dataDirectory }));
+            var mode = options.Headless ? "headless" : options.FullScreen ? "window, full screen" : $"window {options.Width}x{options.Height}";
+            runtime.Log.Info($"Gunpost {runtime.App.Version} ({runtime.App.Platform}, {mode}): scene '{startIn ?? runtime.Scenes.NameOf(1)}', seed {seed}, data in {dataDirectory}.");
+            if (options.Unrepeatable != null)
             {
-                var wanted = runtime.Scenes.IndexOf(options.Scene);
-                if (wanted < 0)
-                {
-                    var known = string.Join(", ", Enumerable.Range(0, runtime.Scenes.Count).Select(runtime.Scenes.NameOf));
-                    runtime.Log.Error($"Scene '{options.Scene}' is not in this build; the scenes are: {known}.");
-                    return UsageError;
-                }
-
-                // Start-up always runs first; once it is over the requested scene replaces build scene 1.
-                CustomCode.CustomResourcesManager.isInitPlugin(() => runtime.Scenes.Load(wanted));
+                runtime.Log.Warning($"A run with a seed repeats only within this process: {options.Unrepeatable}");
             }
 
-            var mode = options.Headless ? "headless" : $"window {options.Width}x{options.Height}{(options.FullScreen ? " full screen" : string.Empty)}";
-            runtime.Log.Info($"Gunpost {runtime.App.Version} ({runtime.App.Platform}, {mode}): scene '{options.Scene ?? runtime.Scenes.NameOf(1)}', data in {dataDirectory}.");
             runtime.Scenes.Load(0);
 
-            var host = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, TargetFrameRate = 60 };
-            if (options.Headless)
-            {
-                using var none = new NullBackend();
-                return new GameHost(runtime, none, new ManualClock(), host).Run();
-            }
-
-            using var window = new RaylibBackend(new RaylibBackendOptions
-            {
-                Width = options.Width,
-                Height = options.Height,
-                FullScreen = options.FullScreen,
-                TargetFrameRate = 60,
-            });
-            IClockSource clock = options.FixedStep ? new ManualClock() : new RealClockSource();
-            return new GameHost(runtime, window, clock, host).Run();
+            using IPlatformBackend backend = options.Headless
+                ? new NullBackend(options.Frames > 0 ? 0 : FrameRate)
+                : new RaylibBackend(new RaylibBackendOptions
+                {
+                    Width = options.Width,
+                    Height = options.Height,
+                    FullScreen = options.FullScreen,
+                    TargetFrameRate = FrameRate,
+                });
+            IClockSource clock = options.Headless || options.FixedStep ? new ManualClock() : new RealClockSource();
+            var host = new GameHost(runtime, backend, clock, new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+            using var signals = new StopSignals(host);
+            var exitCode = host.Run();
+            runtime.Log.Info($"State after frame {runtime.Clock.FrameCount}: digest {runtime.Entities.Digest()[..16]}.");
+            runtime.Store.Save();
+            runtime.Log.Info($"Gunpost stopped{(signals.Received is { } signal ? " on " + signal : string.Empty)} with exit code {exitCode}.");
+            return exitCode;
         }
         catch (Exception e)
         {
@@ -87,6 +88,57 @@ internal static class Launcher
             return 1;
         }
     }
+
+    /// <summary>Why the options cannot run, in one line; null when they can. Resolves the scene's name.</summary>
+    private static string? Refusal(LaunchOptions options, out string? startIn)
+    {
+        startIn = null;
+        if (options.Scene != null)
+        {
+            startIn = BuildScenes.Find(options.Scene);
+            if (startIn == null)
+            {
+                var why = BuildScenes.Names.Contains(options.Scene, StringComparer.OrdinalIgnoreCase)
+                    ? "is the start-up scene, which always runs first"
+                    : "is not in this build";
+                return $"scene '{options.Scene}' {why}; the scenes to start in are: {string.Join(", ", BuildScenes.Openable)}.";
+            }
+        }
+
+        if (options.ScreenshotPath is { } shot)
+        {
+            if (options.Headless)
+            {
+                return "--screenshot needs the window: a headless run draws nothing. Leave out --headless (where there is no display, run under \"xvfb-run -a\").";
+            }
+
+            var full = Path.GetFullPath(shot);
+            if (Directory.Exists(full))
+            {
+                return $"--screenshot {shot} is a folder; give a file name such as {Path.Combine(shot, "shot.png")}.";
+            }
+
+            var folder = Path.GetDirectoryName(full);
+            if (folder != null && !Directory.Exists(folder))
+            {
+                return $"--screenshot {shot}: the folder {folder} does not exist.";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A usage error: one line on stderr, where there is no log yet.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The program's one console line, written before the runtime and its log exist.")]
+    private static int Refuse(string why)
+    {
+        Console.Error.WriteLine("Gunpost: " + why);
+        return UsageError;
+    }
+
+    /// <summary>A run without --seed plays differently each time; the start-up line names the seed, so it can be played again.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The player's seed is the one thing the clock may decide.")]
+    private static int SeedFromClock() => Environment.TickCount & int.MaxValue;
 
     private static bool StartRecording(Runtime runtime, string path)
     {

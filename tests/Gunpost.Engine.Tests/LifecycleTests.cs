@@ -1,4 +1,3 @@
-using Gunpost.Engine.Core;
 using Gunpost.Engine.Logging;
 using Gunpost.Engine.Tests.Support;
 

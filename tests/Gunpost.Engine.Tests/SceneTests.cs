@@ -1,5 +1,7 @@
-using Gunpost.Engine.Core;
+using System.Numerics;
 using Gunpost.Engine.Logging;
+using Gunpost.Engine.Navigation;
+using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Tests.Support;
 
 namespace Gunpost.Engine.Tests;
@@ -75,6 +77,42 @@ public sealed class SceneTests
         // In frames of 1/60 s: the frame before the first load, menu's first three frames (the third
         // paused: it starts where the second ended), the frame that asks for the load, level's first.
         Assert.Equal([0, 0, 1, 2, 2, 0], seen);
+    }
+
+    [Fact]
+    public void What_a_scene_sets_for_itself_is_gone_when_the_next_scene_is_built()
+    {
+        using var t = new TestHost();
+        var fresh = SceneSettings(t.Runtime);
+        t.Runtime.Scenes.Register("foggy", static (r, _) =>
+        {
+            r.Rendering.Settings.Fog = true;
+            r.Rendering.Settings.FogDensity = 0.022f;
+            r.Rendering.Settings.FogColor = new Color(0.45f, 0.65f, 0.9f);
+            r.Rendering.Settings.Ambient = new Color(0.32f, 0.34f, 0.4f);
+            r.Navigation.Ground = new FlatGround(0f);
+            r.Physics.Gravity = new Vector3(0, -3f, 0);
+            r.Physics.SetLayerCollision(3, 4, false);
+        });
+        var seenWhileBuilding = new List<string>();
+        t.Runtime.Scenes.Register("plain", (r, _) => seenWhileBuilding.Add(SceneSettings(r)));
+
+        t.Runtime.Scenes.Load("foggy");
+        t.Step();
+        var foggy = SceneSettings(t.Runtime);
+        t.Runtime.Scenes.Load("plain");
+        t.Step();
+
+        Assert.NotEqual(fresh, foggy);
+        Assert.Equal([fresh], seenWhileBuilding);
+        Assert.Equal(fresh, SceneSettings(t.Runtime));
+    }
+
+    private static string SceneSettings(Runtime r)
+    {
+        var s = r.Rendering.Settings;
+        return $"fog {s.Fog} {s.FogDensity} {s.FogColor}, ambient {s.Ambient}, ground {r.Navigation.Ground?.GetType().Name ?? "none"}, " +
+            $"gravity {r.Physics.Gravity}, layers 3/4 collide {r.Physics.LayersCollide(3, 4)}";
     }
 
     [Fact]

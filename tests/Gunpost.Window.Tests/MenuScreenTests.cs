@@ -43,8 +43,8 @@ public sealed class MenuScreenTests : IDisposable
         Assert.Contains($"Audio recorded to {wav}: ", run.StandardOutput, StringComparison.Ordinal);
         var clip = AudioClip.FromWav("menu", File.ReadAllBytes(wav));
         Assert.Equal((2, 44100), (clip.Channels, clip.SampleRate));
-        // The first frame takes no time; each one after it 1/60 s.
-        Assert.Equal(1199 * 735, clip.Frames);
+        // Each frame, the first too, moves the manual clock on by 1/60 s.
+        Assert.Equal(1200 * 735, clip.Frames);
         Assert.True(clip.Rms(2, 20) > 0.03, $"RMS {clip.Rms(2, 20):0.0000} after the fade-in");
         Assert.InRange(clip.Peak(), 0.1f, 0.99f);
         // Past the track's fade-in: one of the two menu tracks, at 92 or 76 beats a minute, and nothing at a tempo between.
@@ -63,7 +63,7 @@ public sealed class MenuScreenTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var clip = AudioClip.FromWav("silent", File.ReadAllBytes(wav));
-        Assert.Equal(299 * 735, clip.Frames);
+        Assert.Equal(300 * 735, clip.Frames);
         Assert.Equal(0f, clip.Peak());
     }
 

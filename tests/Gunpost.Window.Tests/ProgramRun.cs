@@ -12,10 +12,38 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
 
     /// <summary>
     /// Runs "dotnet Gunpost.dll" with the arguments. <paramref name="underXvfb"/> wraps it in
-    /// xvfb-run when this machine has no display; <paramref name="environment"/> sets (or, with
-    /// null, removes) variables of the child.
+    /// xvfb-run, with a screen of <paramref name="screen"/>, when this machine has no display;
+    /// <paramref name="environment"/> sets (or, with null, removes) variables of the child.
     /// </summary>
-    public static ProgramRun Start(IEnumerable<string> arguments, bool underXvfb, IReadOnlyDictionary<string, string?>? environment = null)
+    public static ProgramRun Start(
+        IEnumerable<string> arguments, bool underXvfb, IReadOnlyDictionary<string, string?>? environment = null, string screen = "1280x720x24") =>
+        Run(arguments, underXvfb, environment, screen, null);
+
+    /// <summary>
+    /// Runs the program without a window, waits until its output holds <paramref name="waitFor"/> and
+    /// <paramref name="after"/> more has passed, then sends it <paramref name="signal"/> ("INT", "TERM").
+    /// </summary>
+    public static ProgramRun StartAndSignal(IEnumerable<string> arguments, string waitFor, TimeSpan after, string signal) =>
+        Run(arguments, false, new Dictionary<string, string?> { ["DISPLAY"] = null }, string.Empty, (process, output) =>
+        {
+            var deadline = DateTime.UtcNow + Timeout;
+            while (!output().Contains(waitFor, StringComparison.Ordinal))
+            {
+                if (process.HasExited || DateTime.UtcNow > deadline)
+                {
+                    return;
+                }
+
+                Thread.Sleep(50);
+            }
+
+            Thread.Sleep(after);
+            using var kill = Process.Start(new ProcessStartInfo("kill", ["-s", signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))!;
+            kill.WaitForExit();
+        });
+
+    private static ProgramRun Run(
+        IEnumerable<string> arguments, bool underXvfb, IReadOnlyDictionary<string, string?>? environment, string screen, Action<Process, Func<string>>? whileRunning)
     {
         var program = FindProgram();
         var start = new ProcessStartInfo
@@ -28,11 +56,18 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
         if (underXvfb && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             start.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" })
+            foreach (var a in new[] { "-a", "-s", "-screen 0 " + screen })
             {
                 start.ArgumentList.Add(a);
             }
 
+            start.ArgumentList.Add(DotnetHost());
+        }
+        else if (whileRunning != null)
+        {
+            // A child started from a script may inherit an ignored SIGINT (as background jobs do); give it the default back.
+            start.FileName = "env";
+            start.ArgumentList.Add("--default-signal=INT,TERM");
             start.ArgumentList.Add(DotnetHost());
         }
         else
@@ -65,6 +100,13 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
         process.ErrorDataReceived += (_, e) => Append(stderr, e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        whileRunning?.Invoke(process, () =>
+        {
+            lock (stdout)
+            {
+                return stdout.ToString();
+            }
+        });
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);

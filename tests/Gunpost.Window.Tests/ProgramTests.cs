@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Gunpost.Window.Tests;
 
 /// <summary>The real program, started as a child process: in a window under Xvfb, headless, and with no display at all.</summary>
@@ -115,16 +118,113 @@ public sealed class ProgramTests : IDisposable
 
     [Theory]
     [InlineData(2, "Nowhere", "--headless", "--scene", "Nowhere")]
+    [InlineData(2, "start-up scene", "--headless", "--scene", "scenecustomcode")]
+    [InlineData(2, "needs the window", "--headless", "--frames", "5", "--screenshot", "shot.png")]
+    [InlineData(2, "does not exist", "--frames", "5", "--screenshot", "/no/such/folder/shot.png")]
     [InlineData(1, "--frames", "--headless", "--frames", "-1")]
     [InlineData(1, "--width", "--headless", "--width", "10")]
     [InlineData(1, "--frames", "--headless", "--frames", "many")]
-    public void Bad_arguments_are_refused_with_a_message(int exitCode, string named, params string[] arguments)
+    public void Bad_arguments_are_refused_with_a_message_and_leave_the_last_log_alone(int exitCode, string named, params string[] arguments)
     {
+        var lastLog = Path.Combine(temp, "gunpost.log");
+        File.WriteAllText(lastLog, "the last run's log\n");
+
         var run = ProgramRun.Start([.. arguments, "--data-dir", temp], underXvfb: false);
 
         Assert.True(run.ExitCode == exitCode, run.ToString());
         Assert.Contains(named, run.StandardError, StringComparison.Ordinal);
+        Assert.Equal("the last run's log\n", File.ReadAllText(lastLog));
+        Assert.False(File.Exists(lastLog + ".prev"));
+        if (exitCode == 2)
+        {
+            Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("Gunpost: ", run.StandardError, StringComparison.Ordinal);
+        }
     }
+
+    [Fact]
+    public void Help_lists_the_scenes_and_says_a_headless_run_keeps_real_time()
+    {
+        var run = ProgramRun.Start(["--help"], underXvfb: false);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Demo, UiTest", run.StandardOutput, StringComparison.Ordinal);
+        Assert.Contains("60 frames a second", run.StandardOutput, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Scene_names_are_taken_in_any_case()
+    {
+        var run = ProgramRun.Start(["--headless", "--frames", "20", "--scene", "uitest", "--data-dir", temp], underXvfb: false);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("scene 'UiTest'", run.StandardOutput, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("INT", 130)]
+    [InlineData("TERM", 143)]
+    public void A_stop_signal_ends_a_headless_run_cleanly_and_the_run_kept_real_time(string signal, int exitCode)
+    {
+        var run = ProgramRun.StartAndSignal(["--headless", "--data-dir", temp], "Starts with plugins", TimeSpan.FromSeconds(1.5), signal);
+
+        Assert.True(run.ExitCode == exitCode, run.ToString());
+        var closing = $"Gunpost stopped on SIG{signal} with exit code {exitCode}.";
+        Assert.Contains(closing, run.StandardOutput, StringComparison.Ordinal);
+        var log = File.ReadAllLines(Path.Combine(temp, "gunpost.log"));
+        Assert.EndsWith(closing, log[^1], StringComparison.Ordinal);
+
+        // Without --frames a headless run is paced like the window: about 60 frames a second, not as fast as it can.
+        var summary = Assert.Single(log, l => l.Contains("(headless).", StringComparison.Ordinal));
+        var frames = int.Parse(Regex.Match(summary, @"Frames: (\d+) \(headless\)").Groups[1].Value, CultureInfo.InvariantCulture);
+        var seconds = (Stamp(summary) - Stamp(log[0])).TotalSeconds;
+        Assert.True(frames >= 30, $"{frames} frames in {seconds:F2} s");
+        Assert.True(frames / seconds < 70, $"{frames} frames in {seconds:F2} s");
+    }
+
+    [Fact]
+    public void Full_screen_reports_the_size_it_really_has()
+    {
+        var shot = Path.Combine(temp, "full.png");
+        var run = ProgramRun.Start(["--fullscreen", "--frames", "10", "--screenshot", shot, "--data-dir", temp], underXvfb: true, screen: "1600x900x24");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var picture = Picture.Load(shot);
+        Assert.Contains($"Window {picture.Width}x{picture.Height} (full screen)", run.StandardOutput, StringComparison.Ordinal);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.Equal((1600, 900), (picture.Width, picture.Height));
+        }
+    }
+
+    [Fact]
+    public void Seeded_runs_in_separate_processes_end_in_the_same_state_and_draw_the_same_picture()
+    {
+        var headless = new[] { 7, 7, 8 }.Select(seed => Digest(ProgramRun.Start(
+            ["--headless", "--frames", "600", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", temp], underXvfb: false))).ToList();
+        var pictures = new[] { "a.png", "b.png" }.Select(name =>
+        {
+            var shot = Path.Combine(temp, name);
+            var run = ProgramRun.Start(["--frames", "120", "--fixed-step", "--seed", "7", "--screenshot", shot, "--data-dir", temp], underXvfb: true);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            return File.ReadAllBytes(shot);
+        }).ToList();
+
+        Assert.Equal(headless[0], headless[1]);
+        Assert.NotEqual(headless[0], headless[2]);
+        Assert.Equal(pictures[0], pictures[1]);
+    }
+
+    private static string Digest(ProgramRun run)
+    {
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return Regex.Match(run.StandardOutput, @"State after frame 600: digest ([0-9a-f]{16})\.").Groups[1].Value is { Length: 16 } digest
+            ? digest
+            : throw new Xunit.Sdk.XunitException("no state digest in:\n" + run);
+    }
+
+    private static DateTime Stamp(string logLine) =>
+        DateTime.ParseExact(logLine[..23], "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
 
     private static bool IsCrateRed((byte R, byte G, byte B) p) => p.R > 150 && p.G < 70 && p.B < 70;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gunpost.Engine.Curves;
 
 namespace Gunpost.Engine.Animation;
 

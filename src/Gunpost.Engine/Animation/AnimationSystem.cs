@@ -1,4 +1,4 @@
-using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Systems;
 
 namespace Gunpost.Engine.Animation;
 

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Gunpost.Engine.Core;
+using Gunpost.Engine.Curves;
 
 namespace Gunpost.Engine.Animation;
 

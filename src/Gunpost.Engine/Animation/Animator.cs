@@ -1,5 +1,5 @@
 using Gunpost.Engine.Core;
-using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Systems;
 
 namespace Gunpost.Engine.Animation;
 

@@ -1,10 +1,10 @@
 using System.Collections;
 using Gunpost.Engine.Audio;
 using Gunpost.Engine.Gui;
-using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
 using Gunpost.Engine.Logging;
 using Gunpost.Engine.Physics;
+using Gunpost.Engine.Platform;
 using Gunpost.Engine.Storage;
 using Gunpost.Engine.Time;
 
@@ -16,7 +16,9 @@ namespace Gunpost.Engine.Core;
 /// <see cref="OnStarted"/> at the start of the first frame after it was added, then every frame
 /// <see cref="OnPhysicsStep"/> (per physics step), <see cref="OnUpdate"/>, <see cref="OnAfterUpdate"/>
 /// and <see cref="OnOverlay"/>; <see cref="OnDisabled"/> when disabled or deactivated, and
-/// <see cref="OnDestroyed"/> at the end of the frame in which it was destroyed.
+/// <see cref="OnDestroyed"/> at the end of the frame in which it was destroyed. What the platform
+/// reports (<see cref="OnScreenResized"/>, <see cref="OnFocusChanged"/>, <see cref="OnAppPaused"/>)
+/// arrives right after input is read, before messages and starts.
 /// </summary>
 public abstract class Component
 {
@@ -146,11 +148,18 @@ public abstract class Component
     {
     }
 
+    /// <summary>The application went to the background (its window minimised) or came back; at the frame's platform point.</summary>
     protected internal virtual void OnAppPaused(bool paused)
     {
     }
 
+    /// <summary>The window lost or regained the keyboard; at the frame's platform point, right after input is read.</summary>
     protected internal virtual void OnFocusChanged(bool focused)
+    {
+    }
+
+    /// <summary>The drawing surface changed size (<see cref="Screen"/> already has the new size); at the frame's platform point.</summary>
+    protected internal virtual void OnScreenResized(int width, int height)
     {
     }
 

@@ -36,7 +36,7 @@ public sealed class Entity
             name = value;
             if (!IsDestroyed)
             {
-                Runtime.EntityRenamed(this, old);
+                Runtime.Entities.Renamed(this, old);
             }
         }
     }

@@ -209,7 +209,7 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
     /// Calls a notification on every created, active component (scene loaded, pause, focus),
     /// including those added this frame: the components a scene builder just made hear of their scene.
     /// </summary>
-    public void Broadcast(Action<Component> call)
+    public void Broadcast<T>(T argument, Action<Component, T> call)
     {
         foreach (var c in (Component[])[.. live, .. added])
         {
@@ -217,7 +217,7 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
             {
                 try
                 {
-                    call(c);
+                    call(c, argument);
                 }
                 catch (Exception e)
                 {
@@ -298,7 +298,7 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
         entity.IsDestroying = true;
         entity.Transform.SetParent(null, keepWorld: false);
         entity.Scene?.RemoveRoot(entity);
-        runtime.EntityDestroyed(entity);
+        runtime.Entities.Destroyed(entity);
     }
 
     private void DestroyComponent(Component c)

@@ -55,6 +55,16 @@ public sealed class Scenes
         return registered.Count - 1;
     }
 
+    /// <summary>Registers a build's scene table in its order; the first row takes the next build index.</summary>
+    public void Register(IEnumerable<SceneEntry> table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        foreach (var (name, build) in table)
+        {
+            Register(name, build);
+        }
+    }
+
     public int IndexOf(string name) => registered.FindIndex(s => s.Name == name);
 
     public string NameOf(int buildIndex) =>
@@ -167,6 +177,7 @@ public sealed class Scenes
 
         var (name, builder) = registered[index];
         Active = new Scene(name, index);
+        runtime.ResetSceneSettings();
         loadedAt = runtime.Clock.Time;
         try
         {
@@ -179,6 +190,6 @@ public sealed class Scenes
         }
 
         SceneLoaded?.Invoke(Active);
-        runtime.Lifecycle.Broadcast(c => c.OnSceneLoaded(Active));
+        runtime.Lifecycle.Broadcast(Active, static (c, scene) => c.OnSceneLoaded(scene));
     }
 }

@@ -133,7 +133,7 @@ public sealed class Transform
         }
 
         MarkDirty();
-        Entity.Runtime.ParentChanged(Entity, oldParent, wasActive);
+        Entity.Runtime.Entities.ParentChanged(Entity, oldParent, wasActive);
     }
 
     public void Translate(Vector3 delta) => Position += delta;

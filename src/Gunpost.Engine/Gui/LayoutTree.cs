@@ -218,7 +218,7 @@ internal sealed class LayoutTree(Overlay owner)
     /// <summary>A fixed length (from the options, else a positive one in the style) wins; then the minimum and maximum options clamp.</summary>
     private static void ApplyOptions(float? fixedOption, float styleFixed, float? minOption, float? maxOption, ref float min, ref float max, ref bool stretch)
     {
-        var fixedLength = fixedOption ?? (styleFixed > 0 ? styleFixed : (float?)null);
+        var fixedLength = fixedOption ?? (styleFixed > 0 ? styleFixed : null);
         if (fixedLength is { } length)
         {
             min = max = length;

@@ -406,7 +406,7 @@ public sealed partial class Overlay
 
     private float DoSlider(RectF rect, float value, float start, float end, OverlayStyle slider, OverlayStyle thumb, bool horizontal)
     {
-        if (!Interactive(rect, out var id, out var screenRect, out var over))
+        if (!Interactive(rect, out var id, out _, out var over))
         {
             return value;
         }

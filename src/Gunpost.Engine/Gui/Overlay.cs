@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Gunpost.Engine.Core;
-using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Input;
 using Gunpost.Engine.Logging;
+using Gunpost.Engine.Platform;
 using Gunpost.Engine.Rendering;
 
 namespace Gunpost.Engine.Gui;

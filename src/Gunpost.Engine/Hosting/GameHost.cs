@@ -1,60 +1,168 @@
+using Gunpost.Engine.Audio;
+using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Time;
 
 namespace Gunpost.Engine.Hosting;
 
 /// <summary>
-/// The frame loop: each frame takes the time since the last from the clock source, runs the
-/// runtime's frame and has the backend present it. Returns the exit code when it stops.
+/// The one frame loop, for the window, <c>--headless</c> and tests alike: each <see cref="Step"/>
+/// moves the clock source on, runs the runtime's frame for the time that passed and has the
+/// backend present it, until the game quits, the window closes or the frame limit is reached.
 /// </summary>
-public sealed class GameHost(Runtime runtime, IPlatformBackend backend, IClockSource clock, HostOptions options)
+public sealed class GameHost
 {
-    public Runtime Runtime { get; } = runtime;
+    private readonly IClockSource clock;
+    private readonly HostOptions options;
+    private double last;
+    private bool started;
+    private bool finished;
+    private int exitCode;
+    private PlatformServices installed = PlatformServices.None;
+    private volatile bool stopAsked;
+    private volatile int stopCode;
 
-    public IPlatformBackend Backend { get; } = backend;
-
-    public int Run()
+    public GameHost(Runtime runtime, IPlatformBackend backend, IClockSource clock, HostOptions? options = null)
     {
+        Runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        Backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        this.options = options ?? new HostOptions();
+    }
+
+    public Runtime Runtime { get; }
+
+    public IPlatformBackend Backend { get; }
+
+    /// <summary>True once the game quit, the window closed or the frame limit was reached: no more frames run.</summary>
+    public bool IsStopped =>
+        Runtime.App.QuitRequested || Backend.CloseRequested ||
+        (options.MaxFrames > 0 && Runtime.Clock.FrameCount >= options.MaxFrames);
+
+    /// <summary>
+    /// Attaches the backend, installs the services it brings (sound device, text measurer) and starts
+    /// taking its input; the first <see cref="Step"/> does it when nobody has.
+    /// </summary>
+    public void Start()
+    {
+        if (started)
+        {
+            return;
+        }
+
+        started = true;
+        installed = Backend.Attach(Runtime) ?? PlatformServices.None;
+        if (installed.Audio != null)
+        {
+            Runtime.Audio.UseDevice(installed.Audio);
+        }
+
+        if (installed.TextMeasurer != null)
+        {
+            Runtime.Rendering.Canvas.TextMeasurer = installed.TextMeasurer;
+        }
+
         Runtime.AddInputSource(Backend);
-        Backend.Attach(Runtime);
         // On a manual clock time is simulated: clips being made are handed over in the next frame,
         // so a run plays the same on a slow machine as on a fast one.
         Runtime.Audio.Clips.WaitWithinFrame |= clock is ManualClock;
-        var last = clock.Now;
-        try
-        {
-            while (!Runtime.App.QuitRequested && !Backend.CloseRequested)
-            {
-                var now = clock.Now;
-                RunFrame(now - last);
-                last = now;
-                if (options.MaxFrames > 0 && Runtime.Clock.FrameCount >= options.MaxFrames)
-                {
-                    break;
-                }
-
-                if (clock is ManualClock manual)
-                {
-                    manual.Advance(1.0 / Math.Max(1, options.TargetFrameRate));
-                }
-            }
-
-            if (options.ScreenshotPath != null && !Backend.SaveScreenshot(options.ScreenshotPath))
-            {
-                Runtime.Log.Error($"Screenshot {options.ScreenshotPath} could not be saved.");
-                return Runtime.App.QuitRequested ? Runtime.App.ExitCode : 1;
-            }
-
-            return Runtime.App.ExitCode;
-        }
-        finally
-        {
-            Runtime.RemoveInputSource(Backend);
-        }
+        last = clock.Now;
     }
 
-    public void RunFrame(double realDelta)
+    /// <summary>Runs one frame; false, and nothing run, once the host has stopped.</summary>
+    public bool Step()
     {
-        Runtime.Frame(realDelta);
+        Start();
+        if (stopAsked)
+        {
+            Runtime.App.Quit(stopCode);
+        }
+
+        if (finished || IsStopped)
+        {
+            return false;
+        }
+
+        clock.NextFrame();
+        var now = clock.Now;
+        Runtime.Frame(now - last);
+        last = now;
         Backend.Present(Runtime);
+        return true;
+    }
+
+    /// <summary>
+    /// Asks the loop to quit with <paramref name="exitCode"/> before its next frame. Safe from any
+    /// thread (a signal handler): the quit itself happens on the loop's thread.
+    /// </summary>
+    public void RequestStop(int exitCode)
+    {
+        stopCode = exitCode;
+        stopAsked = true;
+    }
+
+    /// <summary>Runs frames until the host stops, then <see cref="Finish"/>es; returns the exit code.</summary>
+    public int Run()
+    {
+        try
+        {
+            while (Step())
+            {
+            }
+        }
+        catch
+        {
+            Finish();
+            throw;
+        }
+
+        return Finish();
+    }
+
+    /// <summary>
+    /// Saves the screenshot if one was asked for, logs the frame summary, stops taking the backend's
+    /// input and takes its services back out of the runtime, so that the backend can close. Returns
+    /// the exit code: the game's, or 1 when the screenshot it was asked for could not be saved.
+    /// </summary>
+    public int Finish()
+    {
+        if (finished)
+        {
+            return exitCode;
+        }
+
+        finished = true;
+        exitCode = Runtime.App.ExitCode;
+        if (!started)
+        {
+            return exitCode;
+        }
+
+        Runtime.RemoveInputSource(Backend);
+        if (options.ScreenshotPath is { } path)
+        {
+            if (Backend.SaveScreenshot(path) is { } problem)
+            {
+                Runtime.Log.Error($"Screenshot {path} could not be saved: {problem}.");
+                exitCode = Runtime.App.QuitRequested ? exitCode : 1;
+            }
+            else
+            {
+                Runtime.Log.Info($"Screenshot saved to {path}.");
+            }
+        }
+
+        Runtime.Log.Info(Backend.FrameSummary());
+        if (installed.TextMeasurer != null && ReferenceEquals(Runtime.Rendering.Canvas.TextMeasurer, installed.TextMeasurer))
+        {
+            Runtime.Rendering.Canvas.TextMeasurer = new ApproximateTextMeasurer();
+        }
+
+        if (installed.Audio != null && ReferenceEquals(Runtime.Audio.Device, installed.Audio))
+        {
+            Runtime.Audio.UseDevice(new NullAudioDevice());
+        }
+
+        installed = PlatformServices.None;
+        return exitCode;
     }
 }

@@ -43,6 +43,15 @@ public sealed class InputState
 
     public int VibrationCount { get; private set; }
 
+    /// <summary>The window's size as the platform last reported it; null while none did (headless).</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
+
+    /// <summary>Whether the window has the keyboard, as the platform last reported it.</summary>
+    public bool WindowFocused { get; private set; } = true;
+
+    /// <summary>Whether the window is minimised, as the platform last reported it.</summary>
+    public bool WindowMinimized { get; private set; }
+
     public int TouchCount => hasTouch ? 1 : 0;
 
     public bool IsHeld(Key key) => keys[(int)key];
@@ -105,6 +114,13 @@ public sealed class InputState
     public void SetAxis(GamepadAxis axis, float value) => axes[(int)axis] = Math.Clamp(value, -1f, 1f);
 
     public void SetGamepadButton(GamepadButton button, bool held) => pad[(int)button] = held;
+
+    // --- The window, reported by the platform; the runtime acts on changes at one point of the frame ---
+    public void SetWindowSize(int width, int height) => WindowSize = (width, height);
+
+    public void SetWindowFocused(bool focused) => WindowFocused = focused;
+
+    public void SetWindowMinimized(bool minimized) => WindowMinimized = minimized;
 
     /// <summary>Moves this frame's state to last frame's before the sources poll.</summary>
     internal void BeginFrame()

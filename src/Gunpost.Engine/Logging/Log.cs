@@ -9,6 +9,8 @@ namespace Gunpost.Engine.Logging;
 public sealed class Log
 {
     private readonly List<ILogSink> sinks = [];
+    private readonly HashSet<ILogSink> failedSinks = [];
+    private bool reporting;
 
     public event Action<LogEntry>? LineLogged;
 
@@ -31,12 +33,38 @@ public sealed class Log
     public void Write(LogLevel level, string text, string stackTrace)
     {
         var entry = new LogEntry(level, text, stackTrace);
-        foreach (var sink in sinks)
+        for (var i = 0; i < sinks.Count; i++)
         {
-            sink.Write(entry);
+            try
+            {
+                sinks[i].Write(entry);
+            }
+            catch (Exception e)
+            {
+                SinkFailed(sinks[i], e);
+            }
         }
 
         LineLogged?.Invoke(entry);
+    }
+
+    /// <summary>A sink that throws (a full disk) loses that line; its first failure is told to the others, and it is tried again next line.</summary>
+    private void SinkFailed(ILogSink sink, Exception e)
+    {
+        if (reporting || !failedSinks.Add(sink))
+        {
+            return;
+        }
+
+        reporting = true;
+        try
+        {
+            Write(LogLevel.Exception, $"{e.GetType().Name}: log output {sink.GetType().Name} failed: {e.Message}", e.StackTrace ?? string.Empty);
+        }
+        finally
+        {
+            reporting = false;
+        }
     }
 
     public static string Format(in LogEntry entry) => entry.Level switch

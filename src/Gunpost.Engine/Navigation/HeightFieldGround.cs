@@ -1,7 +1,7 @@
 namespace Gunpost.Engine.Navigation;
 
 /// <summary>
-/// Ground from a grid of heights, <paramref name="columns"/> along X by <paramref name="rows"/> along Z,
+/// Ground from a grid of heights, <c>columns</c> along X by <c>rows</c> along Z,
 /// row by row, with sample (0, 0) at (originX, originZ). Heights between samples are blended;
 /// outside the grid the edge height continues.
 /// </summary>

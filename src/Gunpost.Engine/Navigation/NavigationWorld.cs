@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Systems;
 
 namespace Gunpost.Engine.Navigation;
 
@@ -25,6 +25,7 @@ public sealed class NavigationWorld : EngineSystem
     private Vector2[] velocities = [];
     private bool obstaclesChanged = true;
 
+    /// <summary>The scene's ground; none again when the next scene is built.</summary>
     public NavGround? Ground { get; set; }
 
     /// <summary>Grid spacing used to plan around obstacles.</summary>
@@ -47,6 +48,8 @@ public sealed class NavigationWorld : EngineSystem
         RefreshObstacles();
         return NavPathfinder.Clear(Flat(from), Flat(to), radius, footprints);
     }
+
+    protected internal override void OnSceneReset() => Ground = null;
 
     internal void Add(NavAgent agent)
     {

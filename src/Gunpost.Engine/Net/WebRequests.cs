@@ -1,6 +1,5 @@
 using System.Net;
-using System.Net.Http.Headers;
-using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Systems;
 
 namespace Gunpost.Engine.Net;
 

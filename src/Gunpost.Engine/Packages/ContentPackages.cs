@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
-using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Net;
+using Gunpost.Engine.Systems;
 
 namespace Gunpost.Engine.Packages;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Gunpost.Engine.Animation;
 using Gunpost.Engine.Core;
-using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Curves;
 using Gunpost.Engine.Rendering;
+using Gunpost.Engine.Systems;
 
 namespace Gunpost.Engine.Particles;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Quality;
 using Gunpost.Engine.Rendering;
+using Gunpost.Engine.Systems;
 
 namespace Gunpost.Engine.Particles;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Gunpost.Engine.Core;
-using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Systems;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -34,12 +34,14 @@ public sealed class PhysicsWorld : EngineSystem
     private List<PhysicsEvent> events = [];
     private List<PhysicsEvent> delivering = [];
     private World? world;
-    private Vector3 gravity = new(0, -9.81f, 0);
+    private Vector3 gravity = DefaultGravity;
     private int nextBodyId;
     private int nextColliderId;
     private int contactStamp;
     private int rayMask;
     private bool rayTriggers;
+
+    public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 
     public PhysicsWorld()
     {
@@ -49,6 +51,7 @@ public sealed class PhysicsWorld : EngineSystem
         filters = new Filters(this);
     }
 
+    /// <summary>The scene's gravity; <see cref="DefaultGravity"/> again when the next scene is built.</summary>
     public Vector3 Gravity
     {
         get => gravity;
@@ -81,7 +84,10 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    /// <summary>Lets colliders on two layers touch (the default) or pass through each other.</summary>
+    /// <summary>
+    /// Lets colliders on two layers touch (the default) or pass through each other. The table is the
+    /// scene's: every pair collides again when the next scene is built.
+    /// </summary>
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
         LayerMask.CheckLayer(layerA);
@@ -97,6 +103,12 @@ public sealed class PhysicsWorld : EngineSystem
             layerCollisions[layerB] &= ~(1 << layerA);
         }
 
+        WakeMovingBodies();
+    }
+
+    /// <summary>Sleeping bodies would keep contacts the new layer rules forbid, or miss ones they allow.</summary>
+    private void WakeMovingBodies()
+    {
         foreach (var b in bodies)
         {
             b.Body?.SetActivationState(b.Motion != MotionType.Static);
@@ -242,6 +254,18 @@ public sealed class PhysicsWorld : EngineSystem
         TestStillTriggers();
         GatherTriggers();
         Deliver();
+    }
+
+    protected internal override void OnSceneReset()
+    {
+        Gravity = DefaultGravity;
+        if (Array.TrueForAll(layerCollisions, static l => l == -1))
+        {
+            return;
+        }
+
+        Array.Fill(layerCollisions, -1);
+        WakeMovingBodies();
     }
 
     protected internal override void OnShutdown()

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Platform;
 
 namespace Gunpost.Engine.Rendering;
 

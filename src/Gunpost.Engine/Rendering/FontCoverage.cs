@@ -31,7 +31,7 @@ internal static class FontCoverage
             var record = cmap + 4 + (i * 8);
             var platform = U16(font, record, "cmap record");
             var encoding = U16(font, record + 2, "cmap record");
-            var offset = cmap + (long)U32(font, record + 4, "cmap record");
+            var offset = cmap + U32(font, record + 4, "cmap record");
             if (offset >= font.Length)
             {
                 continue;

@@ -1,4 +1,4 @@
-using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Platform;
 
 namespace Gunpost.Engine.Rendering;
 

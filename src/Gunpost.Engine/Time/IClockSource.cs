@@ -5,4 +5,10 @@ public interface IClockSource
 {
     /// <summary>Seconds since some fixed start.</summary>
     double Now { get; }
+
+    /// <summary>
+    /// Called by the host before each frame reads <see cref="Now"/>: a manual clock moves on by one
+    /// frame, the real clock has moved by itself.
+    /// </summary>
+    void NextFrame();
 }

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -10,6 +11,7 @@ namespace Metrova;
 /// last line cut short by a crash is removed when the file is next opened. When the file would pass
 /// its size limit it becomes the older file (one is kept) and a new one starts.
 /// </summary>
+[SuppressMessage("ApiDesign", "RS0030", Justification = "The framework's one home of the wall clock: a record says when each call was made.")]
 public sealed class AnalyticsLog : IDisposable
 {
     public const string FileName = "analytics.jsonl";

@@ -24,7 +24,7 @@ internal static class FatalStop
     {
         if (!onStderr)
         {
-            Console.Error.WriteLine(Log.Format(new LogEntry(LogLevel.Error, loggedLine, string.Empty)));
+            FallbackConsole.WriteLine(LogLevel.Error, Log.Format(new LogEntry(LogLevel.Error, loggedLine, string.Empty)));
         }
 
         runtime.App.Quit(ExitCode);

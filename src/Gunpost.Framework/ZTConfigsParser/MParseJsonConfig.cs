@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Gunpost.Engine;
 using Gunpost.Engine.Core;
+using Gunpost.Engine.Logging;
 using Gunpost.Framework;
 
 namespace ZTConfigsParser;
@@ -358,7 +359,7 @@ public sealed class MParseJsonConfig : Component
             }
             else
             {
-                Console.Error.WriteLine(e.ToString());
+                FallbackConsole.WriteLine(LogLevel.Exception, e.ToString());
             }
         }
     }

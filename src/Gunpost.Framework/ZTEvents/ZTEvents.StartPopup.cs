@@ -16,7 +16,7 @@ public sealed partial class ZTEvents
     private bool isProcess;
     private int statusIndex;
 
-    /// <summary>What <see cref="SetInterstitialListener"/> answered; <see cref="isShowExitPopup"/> reports it.</summary>
+    /// <summary>What <see cref="NativeBridge.SetInterstitialListener"/> answered; <see cref="isShowExitPopup"/> reports it.</summary>
     public static bool ListenerReady { get; private set; }
 
     /// <summary>A start-up interstitial was loaded this run, or one was already loaded today.</summary>
@@ -77,7 +77,7 @@ public sealed partial class ZTEvents
     /// Today as the number yyyyMMdd (local time). A day of the year alone would take a start on the
     /// same date a year later for one already made today.
     /// </summary>
-    internal static int Today() => int.Parse(DateTime.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+    internal static int Today() => int.Parse(LocalCalendar.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
 
     /// <summary>Runs the start screen through <paramref name="statusTexts"/>; a loaded interstitial speeds it up (<paramref name="process"/>) or ends it.</summary>
     internal void SetStatusInside(string[] statusTexts, bool process)

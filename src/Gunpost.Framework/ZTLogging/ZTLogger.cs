@@ -204,8 +204,7 @@ public sealed class ZTLogger
                 break;
             default:
                 // No runtime attached yet: the line still reaches a terminal.
-                var writer = level == LogLevel.Info ? Console.Out : Console.Error;
-                writer.WriteLine(Gunpost.Engine.Logging.Log.Format(new LogEntry(level, line, string.Empty)));
+                FallbackConsole.WriteLine(level, Gunpost.Engine.Logging.Log.Format(new LogEntry(level, line, string.Empty)));
                 break;
         }
     }
@@ -219,7 +218,7 @@ public sealed class ZTLogger
         }
         else
         {
-            Console.Error.WriteLine(exception.ToString());
+            FallbackConsole.WriteLine(LogLevel.Exception, exception.ToString());
         }
     }
 

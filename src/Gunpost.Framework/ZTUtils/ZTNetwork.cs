@@ -1,10 +1,8 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using System.Net;
 using System.Net.Http.Headers;
 using System.Net.NetworkInformation;
-using System.Text;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Logging;
 using Gunpost.Engine.Storage;

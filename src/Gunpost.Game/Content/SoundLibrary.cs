@@ -2,7 +2,7 @@ using System.Text.Json;
 using Gunpost.Engine;
 using Gunpost.Engine.Audio;
 using Gunpost.Engine.Audio.Synthesis;
-using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Systems;
 
 namespace Gunpost.Game.Content;
 

@@ -13,13 +13,29 @@ public static class Localizator
 {
     private static readonly Dictionary<string, Language> InitialTokens = new(StringComparer.Ordinal)
     {
-        ["US"] = Language.English, ["EN"] = Language.English, ["GB"] = Language.English, ["AU"] = Language.English,
-        ["DE"] = Language.German, ["IT"] = Language.Italian, ["ES"] = Language.Spanish, ["PT"] = Language.Portuguese,
-        ["FR"] = Language.French, ["CN"] = Language.Chinese, ["ZH"] = Language.Chinese, ["JP"] = Language.Japanese,
-        ["JA"] = Language.Japanese, ["RU"] = Language.Russian, ["KR"] = Language.Korean, ["KO"] = Language.Korean,
+        ["US"] = Language.English,
+        ["EN"] = Language.English,
+        ["GB"] = Language.English,
+        ["AU"] = Language.English,
+        ["DE"] = Language.German,
+        ["IT"] = Language.Italian,
+        ["ES"] = Language.Spanish,
+        ["PT"] = Language.Portuguese,
+        ["FR"] = Language.French,
+        ["CN"] = Language.Chinese,
+        ["ZH"] = Language.Chinese,
+        ["JP"] = Language.Japanese,
+        ["JA"] = Language.Japanese,
+        ["RU"] = Language.Russian,
+        ["KR"] = Language.Korean,
+        ["KO"] = Language.Korean,
         // The other languages the game ships, so a build can list them.
-        ["UK"] = Language.Ukrainian, ["UA"] = Language.Ukrainian, ["PL"] = Language.Polish, ["TR"] = Language.Turkish,
-        ["EL"] = Language.Greek, ["GR"] = Language.Greek,
+        ["UK"] = Language.Ukrainian,
+        ["UA"] = Language.Ukrainian,
+        ["PL"] = Language.Polish,
+        ["TR"] = Language.Turkish,
+        ["EL"] = Language.Greek,
+        ["GR"] = Language.Greek,
     };
 
     private static string currentFile = string.Empty;

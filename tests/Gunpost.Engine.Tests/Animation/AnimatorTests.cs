@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gunpost.Engine.Animation;
 using Gunpost.Engine.Core;
+using Gunpost.Engine.Curves;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Logging;
 

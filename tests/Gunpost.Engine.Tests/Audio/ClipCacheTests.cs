@@ -1,5 +1,4 @@
 using Gunpost.Engine.Audio;
-using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Logging;
 using Gunpost.Engine.Tests.Support;
 

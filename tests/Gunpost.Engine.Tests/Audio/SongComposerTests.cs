@@ -1,4 +1,3 @@
-using Gunpost.Engine.Audio;
 using Gunpost.Engine.Audio.Synthesis;
 
 namespace Gunpost.Engine.Tests.Audio;

@@ -115,7 +115,7 @@ public sealed class WebRequestsTests : IDisposable
         var beforeFrame = (request.IsDone, request.Result);
         host.Step();
 
-        Assert.Equal((false, (WebResult?)null), beforeFrame);
+        Assert.Equal((false, null), beforeFrame);
         Assert.True(request.IsDone);
         Assert.Equal("hello", request.Result!.Text);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gunpost.Engine.Core;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Particles;
 using Gunpost.Engine.Rendering;
@@ -203,7 +202,7 @@ public sealed class ParticleEmitterTests
             e.RateOverTime = 600;
             e.StartLifetime = new FloatRange(0.5f, 1f);
             e.StartRotation = new FloatRange(0, 360);
-            e.SizeOverLife = new Gunpost.Engine.Animation.FloatCurve(Gunpost.Engine.Animation.Interpolation.Smooth, (0f, 0.2f), (1f, 1f));
+            e.SizeOverLife = new Gunpost.Engine.Curves.FloatCurve(Gunpost.Engine.Curves.Interpolation.Smooth, (0f, 0.2f), (1f, 1f));
             e.ColorOverLife = ColorGradient.FromTo(Color.Yellow, Color.Red.WithAlpha(0));
             e.GravityScale = 0.5f;
             e.Space = SimulationSpace.World;

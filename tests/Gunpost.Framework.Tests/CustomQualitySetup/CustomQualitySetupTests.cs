@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Gunpost.Engine.Hosting;
+using Gunpost.Engine;
 using Gunpost.Engine.Logging;
 using Gunpost.Engine.Rendering;
 using Gunpost.Framework.Tests.TestSupport;

@@ -134,7 +134,8 @@ public sealed class AnalyticsLogTests : IDisposable
         {
             // Let it write for a while, past a rotation or two.
             var deadline = Stopwatch.StartNew();
-            while (!(File.Exists(Path.Combine(directory, AnalyticsLog.OlderFileName)) && new FileInfo(FilePath).Length > 100_000) &&
+            // The file is briefly missing while the child rotates it.
+            while (!(File.Exists(Path.Combine(directory, AnalyticsLog.OlderFileName)) && new FileInfo(FilePath) is { Exists: true, Length: > 100_000 }) &&
                 deadline.Elapsed < TimeSpan.FromSeconds(60))
             {
                 Thread.Sleep(20);

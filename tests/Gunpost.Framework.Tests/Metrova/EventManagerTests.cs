@@ -325,8 +325,9 @@ public sealed class EventManagerTests
         using var hubs = new HubWorld();
         hubs.Started();
 
-        hubs.World.Runtime.SetPaused(true);
-        hubs.World.Runtime.SetPaused(false);
+        // The window minimised, then restored: the platform reports it, the frame passes it on.
+        hubs.World.Host.Input.Then(i => i.SetWindowMinimized(true)).Then(i => i.SetWindowMinimized(false));
+        hubs.World.Host.Step(2);
 
         Assert.Equal(["PauseApp()", "StartApp()"], hubs.Bridge.Calls);
         Assert.Equal(["Metrova: Pause", "Metrova: Resume"], hubs.HubLines);

@@ -1,4 +1,3 @@
-using CustomCode;
 using Gunpost.Engine;
 using Gunpost.Engine.Rendering;
 using ZTEvents;
@@ -20,7 +19,7 @@ internal sealed class DesktopWorld : IDisposable
     {
         ownsData = dataDirectory == null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "gunpost-sdk-" + Guid.NewGuid().ToString("N"));
-        World = new TestWorld(project: ConfigFiles.MinimalProject(), options: new Gunpost.Engine.Hosting.RuntimeOptions { DataDirectory = DataDirectory });
+        World = new TestWorld(project: ConfigFiles.MinimalProject(), options: new Gunpost.Engine.RuntimeOptions { DataDirectory = DataDirectory });
         World.WriteMarker("ZTEvents");
         foreach (var legal in new[] { "privacy.txt", "terms.txt", "licence.txt" })
         {

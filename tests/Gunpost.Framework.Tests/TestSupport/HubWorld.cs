@@ -15,7 +15,7 @@ internal sealed class HubWorld : IDisposable
 {
     public HubWorld(string? project = null, INativeBridge? bridge = null, Action<Hub>? configure = null, string? dataDirectory = null)
     {
-        World = new TestWorld(project: project ?? ConfigFiles.MinimalProject(), options: new Gunpost.Engine.Hosting.RuntimeOptions { DataDirectory = dataDirectory });
+        World = new TestWorld(project: project ?? ConfigFiles.MinimalProject(), options: new Gunpost.Engine.RuntimeOptions { DataDirectory = dataDirectory });
         FrameworkState.Attach(World.Runtime);
         Bridge = bridge ?? new AndroidBridge(Java);
         NativeBridge.Use(Bridge);

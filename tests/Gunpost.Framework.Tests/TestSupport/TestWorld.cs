@@ -1,6 +1,5 @@
 using CustomCode;
 using Gunpost.Engine;
-using Gunpost.Engine.Core;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Logging;
 using ZTConfigsParser;

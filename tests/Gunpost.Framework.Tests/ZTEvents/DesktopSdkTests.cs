@@ -1,4 +1,3 @@
-using System.Net;
 using Gunpost.Framework.Tests.TestSupport;
 using Gunpost.Framework.Tests.ZTUtils;
 using ZTEvents;

@@ -232,8 +232,9 @@ public sealed class EventsHubTests
         Hub.PauseEvent += () => seen.Add("pause");
         Hub.ResumeEvent += () => seen.Add("resume");
 
-        hub.Runtime.SetFocused(false);
-        hub.Runtime.SetFocused(true);
+        // The window loses the keyboard, then has it again: the platform reports it, the frame passes it on.
+        hub.World.Host.Input.Then(i => i.SetWindowFocused(false)).Then(i => i.SetWindowFocused(true));
+        hub.Step(2);
 
         Assert.Equal(["pause", "resume"], seen);
         Assert.Equal(["pauseScene", "resumeScene"], hub.JavaMethods.Where(m => m.EndsWith("Scene", StringComparison.Ordinal)));

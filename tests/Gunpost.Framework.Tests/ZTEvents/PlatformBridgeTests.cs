@@ -1,4 +1,3 @@
-using Gunpost.Engine.Logging;
 using Gunpost.Framework.Tests.TestSupport;
 using ZTEvents;
 using ZTEvents.Desktop;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gunpost.Engine.Hosting;
+using Gunpost.Engine;
 using Gunpost.Engine.Input;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Widgets;

@@ -1,5 +1,4 @@
 using Gunpost.Engine.Logging;
-using Gunpost.Framework;
 using Gunpost.Framework.Tests.TestSupport;
 using ZTUtils;
 

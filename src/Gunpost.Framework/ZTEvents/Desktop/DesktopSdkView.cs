@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Gui;
 using Gunpost.Engine.Rendering;

@@ -1,3 +1,5 @@
+using Gunpost.Engine.Time;
+
 namespace ZTEvents.SocialAPI;
 
 /// <summary>Builds a profile from one social network's fields; its birthdays are month first: "MM/dd/yyyy" or "MM/dd".</summary>
@@ -15,7 +17,7 @@ public sealed class FB : ZTSocialAPI
         return this;
     }
 
-    public FB SetBirthday(string? text) => SetBirthday(text, DateTime.Now);
+    public FB SetBirthday(string? text) => SetBirthday(text, LocalCalendar.Today);
 
     internal FB SetBirthday(string? text, DateTime today)
     {

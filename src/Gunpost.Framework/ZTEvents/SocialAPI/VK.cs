@@ -1,3 +1,5 @@
+using Gunpost.Engine.Time;
+
 namespace ZTEvents.SocialAPI;
 
 /// <summary>Builds a profile from the other social network's fields; its birthdays are day first: "dd.MM.yyyy".</summary>
@@ -15,7 +17,7 @@ public sealed class VK : ZTSocialAPI
         return this;
     }
 
-    public VK SetBirthday(string? text) => SetBirthday(text, DateTime.Now);
+    public VK SetBirthday(string? text) => SetBirthday(text, LocalCalendar.Today);
 
     internal VK SetBirthday(string? text, DateTime today)
     {

@@ -1,0 +1,16 @@
+using Gunpost.Engine.Audio;
+using Gunpost.Engine.Rendering;
+
+namespace Gunpost.Engine.Hosting;
+
+/// <summary>What a backend brings to the runtime when it attaches; the host installs each one that is there.</summary>
+public sealed record PlatformServices
+{
+    public static readonly PlatformServices None = new();
+
+    /// <summary>The sound device; the runtime's audio system owns it from then on.</summary>
+    public IAudioDevice? Audio { get; init; }
+
+    /// <summary>Measures text with the font the backend draws it with.</summary>
+    public ITextMeasurer? TextMeasurer { get; init; }
+}

@@ -1,9 +1,0 @@
-namespace Gunpost.Engine.Hosting;
-
-public enum ScreenOrientation
-{
-    Portrait,
-    PortraitUpsideDown,
-    LandscapeLeft,
-    LandscapeRight,
-}

@@ -1,0 +1,63 @@
+using CustomCode;
+using Gunpost.Engine;
+using Gunpost.Engine.Core;
+using Gunpost.Game.Content;
+using Gunpost.Game.Showcase;
+using Metrova;
+
+namespace Gunpost.Game.Scenes;
+
+/// <summary>
+/// The build's one scene table, in build order: the start-up scene with the plug-in host at
+/// index 0, then the game's scenes, then the showcase screens. Build scene 1, the first row after
+/// start-up, is the one the host opens when start-up ends.
+/// </summary>
+public static class BuildScenes
+{
+    /// <summary>The game's own scenes, in build order, before the showcase's.</summary>
+    private static readonly IReadOnlyList<SceneEntry> Game = [];
+
+    /// <summary>Every scene's name in build order, the start-up scene's first.</summary>
+    public static IReadOnlyList<string> Names { get; } = [SceneCustomCode.Name, .. Game.Select(s => s.Name), .. ShowcaseScenes.All.Select(s => s.Name)];
+
+    /// <summary>The scenes a player can ask to start in: all but the start-up scene, which always runs first.</summary>
+    public static IReadOnlyList<string> Openable => [.. Names.Skip(1)];
+
+    /// <summary>The table to register; <paramref name="options"/> say how start-up ends and what it switches on.</summary>
+    public static IReadOnlyList<SceneEntry> Table(StartupOptions? options = null)
+    {
+        options ??= new StartupOptions();
+        if (options.StartIn is { } startIn && !Openable.Contains(startIn, StringComparer.Ordinal))
+        {
+            throw new ArgumentException($"'{startIn}' is not a scene that can be started in; those are: {string.Join(", ", Openable)}.", nameof(options));
+        }
+
+        return [new(SceneCustomCode.Name, (runtime, scene) => BuildStartup(runtime, scene, options)), .. Game, .. ShowcaseScenes.All];
+    }
+
+    /// <summary>The openable scene whose name matches <paramref name="name"/> in any case; null when none does.</summary>
+    public static string? Find(string name) => Openable.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+
+    private static void BuildStartup(Runtime runtime, Scene scene, StartupOptions options)
+    {
+        if (options.AnalyticsDirectory is { } folder)
+        {
+            // No analytics SDK on the desktop: every call is recorded in the data folder instead.
+            NativeBridge.Use(DesktopBridge.InDataDirectory(folder));
+        }
+
+        // Start-up runs first in every run: the game's process-wide classes and its fonts get their runtime here.
+        GameState.Attach(runtime);
+        GameFonts.Register(runtime);
+        SceneCustomCode.Build(runtime, scene, host =>
+        {
+            host.shouldLoadNextScene = options.StartIn == null;
+            host.enableAssetBundles = false;
+            host.enableLogConsole |= options.Console;
+        });
+        if (options.StartIn is { } startIn)
+        {
+            CustomResourcesManager.isInitPlugin(() => runtime.Scenes.Load(startIn));
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using Gunpost.Engine.Core;
+using Gunpost.Game.Showcase.Demo;
+using Gunpost.Game.Showcase.EventsTest;
+using Gunpost.Game.Showcase.MenuTest;
+using Gunpost.Game.Showcase.UiTest;
+
+namespace Gunpost.Game.Showcase;
+
+/// <summary>Screens that show what the engine can do: registered by name after the game's own scenes.</summary>
+public static class ShowcaseScenes
+{
+    public static IReadOnlyList<SceneEntry> All { get; } =
+    [
+        new(DemoScene.Name, DemoScene.Build),
+        new(UiTestScene.Name, UiTestScene.Build),
+        new(EventsTestScene.Name, EventsTestScene.Build),
+        new(MenuTestScene.Name, MenuTestScene.Build),
+    ];
+}
