@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using CustomCode;
+using Gunpost.Engine;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Storage;
 using Gunpost.Framework;

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Gunpost.Engine;
 using Gunpost.Engine.Hosting;
 using Gunpost.Game;
 

@@ -211,7 +211,7 @@ public sealed class AssetBundleTests : IDisposable
 
     private TestWorld NewWorld(string? streamingAssetsPath)
     {
-        var world = new TestWorld(project: ConfigFiles.MinimalProject(), options: new Gunpost.Engine.Hosting.RuntimeOptions { DataDirectory = data });
+        var world = new TestWorld(project: ConfigFiles.MinimalProject(), options: new Gunpost.Engine.RuntimeOptions { DataDirectory = data });
         world.Runtime.Web.DefaultTimeout = TimeSpan.FromMilliseconds(500);
         world.Runtime.Packages.DownloadTimeout = TimeSpan.FromMilliseconds(500);
         world.Runtime.Scenes.Register(SceneCustomCode.Name, (rt, scene) => SceneCustomCode.Build(rt, scene, h =>

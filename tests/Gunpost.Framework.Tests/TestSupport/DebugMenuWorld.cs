@@ -1,5 +1,5 @@
 using CustomCode;
-using Gunpost.Engine.Hosting;
+using Gunpost.Engine;
 using Gunpost.Engine.Rendering;
 using ZTEvents;
 using AnalyticsFront = Metrova.NativeBridge;
