@@ -6,7 +6,7 @@ namespace Gunpost.Framework.DebugMenus;
 /// </summary>
 public abstract class MenuBase<TFolder, TButton>
     where TFolder : MenuFolderBase<TFolder, TButton>
-    where TButton : IMenuButton
+    where TButton : MenuButton
 {
     /// <summary>The root folder's caption.</summary>
     public const string MainName = "Main";

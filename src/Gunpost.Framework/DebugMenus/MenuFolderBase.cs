@@ -12,7 +12,7 @@ namespace Gunpost.Framework.DebugMenus;
 /// <remarks>The geometry follows the screen size when the folder is built and does not change later.</remarks>
 public abstract class MenuFolderBase<TFolder, TButton>
     where TFolder : MenuFolderBase<TFolder, TButton>
-    where TButton : IMenuButton
+    where TButton : MenuButton
 {
     private readonly string caption;
     private readonly Func<bool> highlightAllowed;
@@ -86,12 +86,12 @@ public abstract class MenuFolderBase<TFolder, TButton>
         var gui = runtime.Gui;
         styles ??= new MenuStyles(gui.Skin, new MenuGrid(gridX, gridY, dx, dy, MenuRect).CaptionFontSize);
         gui.Box(MenuRect, caption, styles.Caption);
-        var selected = btnIdx >= 0 && btnIdx < buttons.Count && highlightAllowed() ? buttons[btnIdx].Text : null;
+        var selected = btnIdx >= 0 && btnIdx < buttons.Count && highlightAllowed() ? buttons[btnIdx].text : null;
         for (var i = 0; i < buttons.Count; i++)
         {
             var button = buttons[i];
-            var style = selected != null && button.Text == selected ? styles.Selected : styles.Button;
-            if (gui.Button(button.Rect, button.Text, style) && button.Click is { } action)
+            var style = selected != null && button.text == selected ? styles.Selected : styles.Button;
+            if (gui.Button(button.rect, button.text, style) && button.click is { } action)
             {
                 Run(action);
             }
