@@ -224,8 +224,9 @@ public sealed class Runtime : IDisposable
         Input.EndPoll();
         DispatchPlatformChanges();
 
-        // The pointer goes to what the player saw last frame: the overlay first, then the widgets.
-        Widgets.HandlePointer(Gui.ClaimPointer());
+        // The pointer goes to what the player saw last frame: the overlay first, then the widgets;
+        // a captured pointer is nowhere on the screen, so neither takes it.
+        Widgets.HandlePointer(Input.PointerLocked || Gui.ClaimPointer());
         Messages.Deliver();
         Lifecycle.StartPending();
 
@@ -323,6 +324,7 @@ public sealed class Runtime : IDisposable
     internal void ResetSceneSettings()
     {
         Rendering.Settings.Reset();
+        Input.PointerLocked = false;
         foreach (var s in systems)
         {
             s.OnSceneReset();

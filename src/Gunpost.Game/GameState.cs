@@ -38,5 +38,6 @@ public static class GameState
         Localizator.ResetState();
         MusicPlayer.ResetState();
         SoundPlayer.ResetState();
+        CharBeh.ResetState();
     }
 }
