@@ -38,6 +38,8 @@ public static class GameState
         Localizator.ResetState();
         MusicPlayer.ResetState();
         SoundPlayer.ResetState();
+        NVisualLogger.ResetState();
+        OSXHandler.ResetState();
         CharBeh.ResetState();
     }
 }
