@@ -72,7 +72,7 @@ public sealed class Runtime : IDisposable
         Random = new Random(Options.Seed);
         Rendering = new RenderWorld(Screen);
         Gui = new Overlay(Input, Rendering.Canvas, Screen, Log);
-        Widgets = new WidgetLayer(Input, Rendering.Canvas, Log);
+        Widgets = new WidgetLayer(Input, Rendering.Canvas, Log, Clock);
         Lifecycle = new Lifecycle(this, Log);
         Entities = new EntityRegistry(this);
         Scenes = new Scenes(this, Log);
@@ -226,6 +226,7 @@ public sealed class Runtime : IDisposable
 
         // The pointer goes to what the player saw last frame: the overlay first, then the widgets.
         Widgets.HandlePointer(Gui.ClaimPointer());
+        Widgets.HandleNavigation(Gui.ClaimKeyboard());
         Messages.Deliver();
         Lifecycle.StartPending();
 
