@@ -38,15 +38,6 @@ internal sealed class InputReader
 
     private readonly HashSet<KeyboardKey> tapped = [];
 
-    /// <summary>Whether the window has the cursor captured now.</summary>
-    private bool captured;
-
-    /// <summary>Where the engine is told the captured pointer is: it moves by the mouse's motion alone.</summary>
-    private System.Numerics.Vector2 capturedPosition;
-
-    /// <summary>Frames of motion to drop after a capture: raylib centres the cursor, which reads as one big jump.</summary>
-    private int settleFrames;
-
     public void Read(InputState input)
     {
         ReadKeyboard(input);
@@ -81,28 +72,9 @@ internal sealed class InputReader
         }
     }
 
-    private void ReadMouse(InputState input)
+    private static void ReadMouse(InputState input)
     {
-        Capture(input);
-        if (captured)
-        {
-            var motion = Rl.GetMouseDelta();
-            if (settleFrames > 0)
-            {
-                settleFrames--;
-            }
-            else if (float.IsFinite(motion.X) && float.IsFinite(motion.Y))
-            {
-                capturedPosition += motion;
-            }
-
-            input.SetMousePosition(capturedPosition);
-        }
-        else
-        {
-            input.SetMousePosition(Rl.GetMousePosition());
-        }
-
+        input.SetMousePosition(Rl.GetMousePosition());
         input.SetMouseButton(EngineMouse.Left, Rl.IsMouseButtonDown(RlMouse.Left));
         input.SetMouseButton(EngineMouse.Right, Rl.IsMouseButtonDown(RlMouse.Right));
         input.SetMouseButton(EngineMouse.Middle, Rl.IsMouseButtonDown(RlMouse.Middle));
@@ -110,28 +82,6 @@ internal sealed class InputReader
         if (wheel != 0)
         {
             input.AddWheel(wheel);
-        }
-    }
-
-    /// <summary>Captures the cursor while the game asks for it and the window has the focus; frees it otherwise.</summary>
-    private void Capture(InputState input)
-    {
-        var wanted = input.PointerLocked && Rl.IsWindowFocused();
-        if (wanted == captured)
-        {
-            return;
-        }
-
-        captured = wanted;
-        if (wanted)
-        {
-            capturedPosition = input.MousePosition;
-            settleFrames = 2;
-            Rl.DisableCursor();
-        }
-        else
-        {
-            Rl.EnableCursor();
         }
     }
 

@@ -43,13 +43,6 @@ public sealed class InputState
 
     public int VibrationCount { get; private set; }
 
-    /// <summary>
-    /// The game asks for the pointer to be captured and hidden (mouse aiming); the window backend
-    /// carries it out while the window has the focus. While locked the widgets do not see the pointer,
-    /// and <see cref="MouseDelta"/> still reports the mouse's movement. Each scene starts unlocked.
-    /// </summary>
-    public bool PointerLocked { get; set; }
-
     /// <summary>The window's size as the platform last reported it; null while none did (headless).</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
 

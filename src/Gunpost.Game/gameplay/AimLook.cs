@@ -18,7 +18,11 @@ public sealed class AimLook : Component
     /// <summary>Switches between mouse aiming and the on-screen controls.</summary>
     public const Key ControlsKey = Key.Tab;
 
+    /// <summary>Frames of mouse motion to drop after the pointer is captured: the window centres it, which reads as one jump.</summary>
+    private const int CaptureSettleFrames = 2;
+
     private readonly MenuLink menu = new();
+    private int settle;
 
     /// <summary>0 aims on both axes; the mouse aims only then.</summary>
     public int axes { get; set; }
@@ -92,7 +96,7 @@ public sealed class AimLook : Component
     {
         if (menu.State(Runtime) != NGameMenuState.Normal)
         {
-            Input.PointerLocked = false;
+            FreePointer();
             return;
         }
 
@@ -102,8 +106,18 @@ public sealed class AimLook : Component
         }
 
         var capture = !TouchControls;
-        var captureBegan = capture && !Input.PointerLocked;
-        Input.PointerLocked = capture;
+        if (capture && !Screen.CursorLocked)
+        {
+            settle = CaptureSettleFrames;
+        }
+
+        Screen.CursorLocked = capture;
+        Screen.CursorVisible = !capture;
+        var settling = settle > 0;
+        if (settling)
+        {
+            settle--;
+        }
 
         if (PlatformController.JoySteak && MainJoystick is { pressed: true } stick)
         {
@@ -118,7 +132,7 @@ public sealed class AimLook : Component
                 CameraRotate(v.X, true);
             }
         }
-        else if (axes == 0 && capture && !captureBegan)
+        else if (axes == 0 && capture && !settling)
         {
             MouseLook(Input.MouseDelta);
         }
@@ -137,7 +151,13 @@ public sealed class AimLook : Component
     }
 
     /// <summary>A dead or disabled aim gives the pointer back, so the menus that follow can be clicked.</summary>
-    protected override void OnDisabled() => Input.PointerLocked = false;
+    protected override void OnDisabled() => FreePointer();
+
+    private void FreePointer()
+    {
+        Screen.CursorLocked = false;
+        Screen.CursorVisible = true;
+    }
 
     private void MouseLook(Vector2 pixels)
     {

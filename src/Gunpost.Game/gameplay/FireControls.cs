@@ -55,7 +55,7 @@ public sealed class FireControls : Component
 
     private bool AnyHeld() =>
         Input.IsHeld(FireKey) ||
-        (Input.PointerLocked && !Input.PointerTakenByUi && Input.IsHeld(MouseButton.Left)) ||
+        (Screen.CursorLocked && !Input.PointerTakenByUi && Input.IsHeld(MouseButton.Left)) ||
         Input.Axis(GamepadAxis.RightTrigger) >= TriggerThreshold ||
         FireButton is { IsPressed: true };
 }

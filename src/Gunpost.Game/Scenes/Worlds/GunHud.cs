@@ -122,7 +122,7 @@ public sealed class GunHud
     {
         var pad = runtime.Child<Sprite>("Joyscteack", parent);
         pad.Place(Alignment.LowerLeft, 190, 190, Margin + 16, Margin + 40);
-        var button = pad.Entity.AddComponent(new Button { HoverColor = Color.White, PressedColor = new Color(0.9f, 0.95f, 1f) });
+        var button = pad.Entity.AddComponent(new Button { HoverColor = Color.White, PressedColor = new Color(0.9f, 0.95f, 1f), Focusable = false });
         var stick = pad.Entity.AddComponent(new Joystick
         {
             backgroundTexture = HudPictures.JoystickPad(),
@@ -148,7 +148,8 @@ public sealed class GunHud
         var sprite = runtime.Child<Sprite>("FireButton", frame.Entity);
         sprite.Texture = HudPictures.FireButton();
         sprite.Stretch();
-        press = sprite.Entity.AddComponent(new Button { HoverColor = new Color(1f, 0.95f, 0.9f), PressedColor = new Color(1f, 0.8f, 0.75f) });
+        // Not in the keyboard's focus order: Space fires by itself, and Tab switches the controls.
+        press = sprite.Entity.AddComponent(new Button { HoverColor = new Color(1f, 0.95f, 0.9f), PressedColor = new Color(1f, 0.8f, 0.75f), Focusable = false });
         press.Pressed += shrink.OnPress;
         press.Released += shrink.OnRelease;
         pulse = sprite.Entity.AddComponent(new ScaleTween
