@@ -40,5 +40,6 @@ public static class GameState
         SoundPlayer.ResetState();
         NVisualLogger.ResetState();
         OSXHandler.ResetState();
+        CharBeh.ResetState();
     }
 }
