@@ -24,6 +24,9 @@ public static class FieldProps
     /// <summary>Height of the watchtower's deck above its foot.</summary>
     public const float TowerDeck = 12.6f;
 
+    /// <summary>How far the tower's middle stands behind the gun, which sits near the deck's front edge.</summary>
+    public const float TowerSetBack = 2.1f;
+
     /// <summary>A fir of <paramref name="height"/>: a trunk under three stacked cones.</summary>
     public static void Fir(MeshBuilder b, Vector3 at, float height, Color foliage, float yaw = 0)
     {
@@ -134,12 +137,14 @@ public static class FieldProps
     }
 
     /// <summary>
-    /// The gun post: a timber tower of four braced legs with a plank deck <see cref="TowerDeck"/> above its
-    /// foot, sandbags round the back and sides of the deck (the front stays open for the gun), a ladder
+    /// The gun post: a timber tower of four braced legs with a plank deck <see cref="TowerDeck"/> above
+    /// <paramref name="foot"/> (where the gun stands; the tower's middle is <see cref="TowerSetBack"/> behind it), sandbags round the back and sides of the deck (the front stays open for the gun), a ladder
     /// and a flag.
     /// </summary>
     public static void Watchtower(MeshBuilder b, Vector3 foot)
     {
+        // The deck reaches only a little in front of the gun, so that it hides as little of the ground below as it can.
+        foot += new Vector3(0, 0, -TowerSetBack);
         var p = MeshBuilder.Placement(foot);
         const float half = 2.6f;
         const float deck = TowerDeck;

@@ -3,7 +3,7 @@ using Gunpost.Engine.Core;
 
 /// <summary>
 /// Makes a fireball look alive: its tail streams back along the way it flies and its glow
-/// flickers. Looks only; the fireball's own logic does the flying.
+/// flickers. Looks only; <see cref="FireBallLogic"/> does the flying.
 /// </summary>
 public sealed class FireballLook : Component, IPoolable
 {
