@@ -16,7 +16,10 @@ public static class FieldWorld
     /// <summary>Kills that win level 2 (the gun's rule: more than 15).</summary>
     public const int Level2Goal = 16;
 
-    public static void Build(Runtime runtime, UiRoot ui, int level)
+    public static void Build(Runtime runtime, UiRoot ui, int level) => Create(runtime, ui, level);
+
+    /// <summary>Builds the world and hands back its parts (for tests).</summary>
+    internal static FieldParts Create(Runtime runtime, UiRoot ui, int level)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(ui);
@@ -31,6 +34,9 @@ public static class FieldWorld
 
         var gun = FieldGun.Place(runtime, ui, field);
         var hud = FieldHud.Build(runtime, ui, field);
+
+        // The gun's controls and bars belong to the playable view: the intro shows none of them, and fires nothing.
+        gun.Hud.Root.Transform.SetParent(hud.PlayView.Transform, keepWorld: false);
         mainTank.tankHp = hud.MainTankBar;
         secondTank.tankHp = hud.SecondTankBar;
         var goal = level == 2 ? Level2Goal : field.EnemyCount;
@@ -70,9 +76,10 @@ public static class FieldWorld
             secondTank.Entity.SetActive(false);
         }
 
+        Level3Ending? ending = null;
         if (level == 3)
         {
-            runtime.CreateEntity("Ending Trigger").AddComponent(new Level3Ending
+            ending = runtime.CreateEntity("Ending Trigger").AddComponent(new Level3Ending
             {
                 Spawners = spawners,
                 Total = field.EnemyCount,
@@ -82,7 +89,7 @@ public static class FieldWorld
             });
         }
 
-        _ = control;
+        return new FieldParts(field, units, mainTank, secondTank, spawners, gun, hud, control, ending);
     }
 
     /// <summary>A level opened straight from the command line has not been through the menu, which starts the texts.</summary>
