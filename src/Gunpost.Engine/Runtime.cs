@@ -182,6 +182,8 @@ public sealed class Runtime : IDisposable
 
     public List<Entity> FindAllWithTag(string tag) => Entities.FindAllWithTag(tag);
 
+    public void FindAllWithTag(string tag, List<Entity> into) => Entities.FindAllWithTag(tag, into);
+
     /// <summary>Every live component of type T on active entities.</summary>
     public List<T> FindAll<T>() where T : class => Entities.FindAll<T>();
 

@@ -1,6 +1,7 @@
 using Gunpost.Engine.Core;
 using Gunpost.Game.Showcase.Demo;
 using Gunpost.Game.Showcase.EventsTest;
+using Gunpost.Game.Showcase.FieldPreview;
 using Gunpost.Game.Showcase.MenuTest;
 using Gunpost.Game.Showcase.Preview;
 using Gunpost.Game.Showcase.UiTest;
@@ -17,5 +18,8 @@ public static class ShowcaseScenes
         new(EventsTestScene.Name, EventsTestScene.Build),
         new(MenuTestScene.Name, MenuTestScene.Build),
         new(Level1Preview.Name, Level1Preview.Build),
+        new(FieldPreviewScene.Level2, FieldPreviewScene.Build2),
+        new(FieldPreviewScene.Level3, FieldPreviewScene.Build3),
+        new(UnitsPreviewScene.Name, UnitsPreviewScene.Build),
     ];
 }

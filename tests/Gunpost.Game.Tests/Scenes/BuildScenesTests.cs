@@ -136,9 +136,12 @@ public sealed class BuildScenesTests : IDisposable
 
             Assert.Equal(name, host.Runtime.Scenes.Active.Name);
             // The events test screen is the demo with a panel over it: it sets the demo's fog and ground itself.
+            // The level previews set their level's fog; the ground levels their walking ground too.
             var demoBelow = name == EventsTestScene.Name;
-            Assert.True(demoBelow == host.Runtime.Rendering.Settings.Fog, name);
-            Assert.True(demoBelow == (host.Runtime.Navigation.Ground != null), name);
+            var level = name is "Level1Preview" or "Level2Preview" or "Level3Preview";
+            var ground = demoBelow || name is "Level2Preview" or "Level3Preview";
+            Assert.True((demoBelow || level) == host.Runtime.Rendering.Settings.Fog, name);
+            Assert.True(ground == (host.Runtime.Navigation.Ground != null), name);
         }
     }
 

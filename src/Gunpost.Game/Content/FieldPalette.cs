@@ -1,0 +1,47 @@
+using System.Numerics;
+using Gunpost.Engine.Rendering;
+
+namespace Gunpost.Game.Content;
+
+/// <summary>The colours and light of one ground level: its ground, sky, haze and sun.</summary>
+public sealed record FieldPalette(
+    Color GrassA,
+    Color GrassB,
+    Color Rock,
+    Color High,
+    Color Dirt,
+    Color Foliage,
+    Color Sky,
+    float FogDensity,
+    Color Ambient,
+    Color Sun,
+    Vector3 SunAngles)
+{
+    /// <summary>Level 2: a clear summer afternoon.</summary>
+    public static FieldPalette Summer { get; } = new(
+        new Color(0.3f, 0.48f, 0.2f),
+        new Color(0.42f, 0.56f, 0.25f),
+        new Color(0.45f, 0.42f, 0.38f),
+        new Color(0.62f, 0.64f, 0.6f),
+        new Color(0.46f, 0.37f, 0.25f),
+        new Color(0.16f, 0.3f, 0.14f),
+        new Color(0.62f, 0.76f, 0.9f),
+        0.0026f,
+        new Color(0.36f, 0.38f, 0.44f),
+        new Color(1f, 0.96f, 0.86f),
+        new Vector3(48, -35, 0));
+
+    /// <summary>Level 3: a burnt valley under a red evening sky.</summary>
+    public static FieldPalette Dusk { get; } = new(
+        new Color(0.4f, 0.36f, 0.18f),
+        new Color(0.3f, 0.26f, 0.13f),
+        new Color(0.36f, 0.31f, 0.28f),
+        new Color(0.5f, 0.44f, 0.42f),
+        new Color(0.3f, 0.22f, 0.15f),
+        new Color(0.14f, 0.17f, 0.1f),
+        new Color(0.88f, 0.55f, 0.36f),
+        0.0034f,
+        new Color(0.42f, 0.3f, 0.3f),
+        new Color(1f, 0.72f, 0.48f),
+        new Vector3(14, 30, 0));
+}

@@ -1,0 +1,34 @@
+using Gunpost.Engine;
+using Gunpost.Engine.Core;
+using Gunpost.Engine.Rendering;
+using Gunpost.Engine.Widgets;
+using Gunpost.Game.Scenes;
+using Gunpost.Game.Scenes.Worlds;
+using Gunpost.Game.Showcase.Preview;
+
+namespace Gunpost.Game.Showcase.FieldPreview;
+
+/// <summary>Levels 2 and 3 with a plain stand-in for the in-game menu, to play and look at them on their own.</summary>
+public static class FieldPreviewScene
+{
+    public const string Level2 = "Level2Preview";
+    public const string Level3 = "Level3Preview";
+
+    public static void Build2(Runtime runtime, Scene scene) => Build(runtime, 2);
+
+    public static void Build3(Runtime runtime, Scene scene) => Build(runtime, 3);
+
+    private static void Build(Runtime runtime, int level)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        GameAudio.AddPlayers(runtime);
+        var ui = runtime.CreateEntity("UI Root").AddComponent<UiRoot>();
+        ui.ManualHeight = 720;
+        var state = runtime.Child<Label>("Menu State", ui.Entity);
+        state.FontSize = 40;
+        state.Outline = true;
+        state.Place(Alignment.MiddleCenter, 600, 60, 0, 120);
+        runtime.CreateEntity("In-Game Menu").AddComponent(new PreviewGameMenu { StateLabel = state });
+        FieldWorld.Build(runtime, ui, level);
+    }
+}
