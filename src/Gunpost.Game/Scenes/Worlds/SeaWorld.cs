@@ -1,5 +1,8 @@
 using System.Numerics;
 using Gunpost.Engine;
+using Gunpost.Engine.Animation;
+using Gunpost.Engine.Core;
+using Gunpost.Engine.Particles;
 using Gunpost.Engine.Physics;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Widgets;
@@ -59,8 +62,136 @@ public static class SeaWorld
         var deck = runtime.Place("Gun Deck", GunPosition + new Vector3(0, -PivotAboveDeck - 0.25f, 0.4f));
         deck.AddComponent(new BoxCollider { Size = new Vector3(6.4f, 0.5f, 6.4f) });
 
-        GunHud.Build(runtime, ui, rig, "[AircraftDown]");
+        var hud = GunHud.Build(runtime, ui, rig, "[AircraftDown]");
+        var aircraft = Aircraft(runtime, rig);
+        AircraftHud(runtime, hud, aircraft);
         LocalizeWhenReady();
+    }
+
+    /// <summary>
+    /// The enemy jet on its loop round the post (<see cref="Flight"/>), with its rockets, its explosion
+    /// and the arc that shows where it is while it is far off.
+    /// </summary>
+    private static FlyingSu Aircraft(Runtime runtime, GunRig rig)
+    {
+        var physics = runtime.Physics;
+        physics.SetLayerCollision(ExplosionEffects.DebrisLayer, ExplosionEffects.DebrisLayer, false);
+        physics.SetLayerCollision(ExplosionEffects.DebrisLayer, WaterLayer, false);
+        physics.SetLayerCollision(ExplosionEffects.DebrisLayer, AircraftLayer, false);
+
+        var templates = EffectParts.TemplateShelf(runtime, "Aircraft Templates");
+        var flight = Flight();
+        var jet = runtime.Place("Enemy Aircraft", flight.At(0).Position);
+        jet.Tag = "Enemy";
+        jet.Layer = AircraftLayer;
+        var body = runtime.Model("Su", AircraftModels.Jet(), Vector3.Zero, jet.Transform);
+        var glass = runtime.Model("Glass", AircraftModels.Canopy(), Vector3.Zero, jet.Transform);
+        glass.GetComponent<MeshRenderer>()!.Material = new Material { Color = new Color(1f, 1f, 1f, 0.8f), Emissive = new Color(0.05f, 0.08f, 0.1f) };
+        Afterburners(runtime, body.Transform);
+
+        // Hit boxes a little larger than the airframe, so a shot that grazes it counts.
+        jet.AddComponent(new BoxCollider { Size = new Vector3(3.4f, 2.6f, 21f), Center = new Vector3(0, 0.2f, 2.5f) });
+        jet.AddComponent(new BoxCollider { Size = new Vector3(15f, 1.2f, 5.5f), Center = new Vector3(0, -0.15f, -1f) });
+        jet.AddComponent(new BoxCollider { Size = new Vector3(9f, 4.5f, 3.5f), Center = new Vector3(0, 0.8f, -6.6f) });
+        jet.AddComponent(new Animator { Controller = AnimatorControllerFor(flight) });
+        var splash = ExplosionEffects.BigSplash(runtime, templates.Transform);
+        var su = jet.AddComponent(new FlyingSu
+        {
+            MaxHp = AircraftHp,
+            Rocket = Rockets.Template(runtime, templates.Transform),
+            DestroyParticles = ExplosionEffects.AircraftExplosion(runtime, templates.Transform, splash),
+            su = body,
+            Glass = glass,
+        });
+        jet.AddComponent(new FlightSounds());
+
+        var arc = runtime.Place("Arc Preview", ArcOrigin);
+        var marker = runtime.Model("Arc Marker", new MeshBuilder().Sphere(1.2f, 10, 6, Color.White).ToMesh("arc marker"), Vector3.Zero, templates.Transform);
+        marker.GetComponent<MeshRenderer>()!.Material = new Material { Unlit = true, Blend = BlendMode.Alpha, Color = new Color(1f, 0.55f, 0.12f, 0.85f) };
+        var preview = arc.AddComponent(new SplineMove { target = jet.Transform, sphereTemplate = marker, SpheresCount = 40, displayPreview = true });
+        jet.AddComponent(new PreviewRelay { Preview = preview });
+        return su;
+    }
+
+    /// <summary>Health of the aircraft: 30 hits.</summary>
+    public const float AircraftHp = 150f;
+
+    /// <summary>Its speed along the loop, units a second.</summary>
+    public const float AircraftSpeed = 85f;
+
+    /// <summary>Layers: the water's surface, and the aircraft (falling wreckage passes through both).</summary>
+    public const int WaterLayer = 4;
+
+    public const int AircraftLayer = 8;
+
+    /// <summary>Where the arc to a far aircraft starts: over the water ahead of the post.</summary>
+    public static readonly Vector3 ArcOrigin = new(0, 10f, 150f);
+
+    /// <summary>
+    /// The ring of points the aircraft's loop runs through (round their corners): in from far ahead on
+    /// the right, diving at the post and past it low on the left, out wide to the left, across the front
+    /// at medium range, round to the right and in again, low past the right, and away far ahead.
+    /// </summary>
+    public static readonly IReadOnlyList<Vector3> FlightRing =
+    [
+        new(500, 150, 1300), new(150, 80, 650), new(-40, 45, 160), new(-420, 90, 60),
+        new(-700, 160, 600), new(-300, 130, 900), new(300, 110, 700), new(750, 150, 500),
+        new(600, 120, 150), new(120, 50, 120), new(-250, 90, 450), new(-200, 170, 1200),
+    ];
+
+    public static AircraftFlight Flight() => new(FlightRing, AircraftSpeed, GunPosition);
+
+    private static AnimatorController AnimatorControllerFor(AircraftFlight flight) => AnimatorController.Single(flight.Clip());
+
+    /// <summary>The nozzles' glow: short, hot flames pointing back.</summary>
+    private static void Afterburners(Runtime runtime, Transform body)
+    {
+        foreach (var side in new[] { -1f, 1f })
+        {
+            EffectParts.Emitter(runtime, "Afterburner", body, new Vector3(side * 0.72f, -0.2f, -7.2f), new Vector3(0, 180, 0), 1f, true, new ParticleEmitter
+            {
+                RateOverTime = 40,
+                StartLifetime = new FloatRange(0.08f, 0.14f),
+                StartSpeed = new FloatRange(8f, 14f),
+                StartSize = new FloatRange(0.9f, 1.3f),
+                ColorOverLife = ColorGradient.FromTo(new Color(1f, 0.8f, 0.45f, 0.9f), new Color(1f, 0.35f, 0.1f, 0f)),
+                ConeAngle = 4,
+                MaxParticles = 12,
+                Material = EffectParts.Additive(),
+            }).Space = SimulationSpace.Local;
+        }
+    }
+
+    /// <summary>The aircraft's health at the top right, and the marker that shows where it is.</summary>
+    private static void AircraftHud(Runtime runtime, GunHud hud, FlyingSu aircraft)
+    {
+        var panel = runtime.Child<Widget>("Aircraft Health", hud.Root);
+        panel.Place(Alignment.UpperRight, 300, 60, -GunHud.Margin, -GunHud.Margin + 4);
+        var caption = runtime.Child<LocalizedUILabel>("Aircraft Caption", panel.Entity);
+        caption.Text = "[EnemyAircraft]";
+        caption.FontSize = 20;
+        caption.Outline = true;
+        caption.Alignment = Alignment.MiddleRight;
+        caption.Place(Alignment.UpperRight, 300, 26);
+        var frame = runtime.Child<Sprite>("Aircraft Frame", panel.Entity);
+        frame.Texture = Pictures.RoundedRect(64, 24, 8, Color.White);
+        frame.Mode = SpriteMode.Sliced;
+        frame.Border = new Edges(9, 9, 9, 9);
+        frame.Color = HudPictures.Frame;
+        frame.Place(Alignment.UpperRight, 300, 22, 0, -30);
+        var bar = runtime.Child<ProgressBar>("Aircraft Bar", frame.Entity);
+        bar.Entity.AddComponent(new Widget()).Stretch(4, 4, 4, 4);
+        var fill = runtime.Child<Sprite>("Aircraft Fill", bar.Entity);
+        fill.Texture = HudPictures.White();
+        fill.Mode = SpriteMode.Filled;
+        fill.Color = HudPictures.Danger;
+        fill.Stretch();
+        bar.Foreground = fill;
+        bar.Direction = BarDirection.RightToLeft;
+        bar.Set(1f, notify: false);
+        panel.Entity.AddComponent(new TargetHealth { Target = aircraft, Bar = bar, Panel = panel.Entity });
+        hud.Root.AddComponent(new TargetMarker { Target = aircraft });
+        aircraft.WinLabel = hud.WinLabel.Entity;
     }
 
     private static void Sky(Runtime runtime, Vector3 towardSun)
@@ -104,6 +235,7 @@ public static class SeaWorld
 
         // What the gun's shots strike when they miss: the water's surface.
         var water = runtime.Place("Water", new Vector3(GunPosition.X, -5f, GunPosition.Z));
+        water.Layer = WaterLayer;
         water.AddComponent(new BoxCollider { Size = new Vector3(4000f, 10f, 4000f) });
     }
 
