@@ -216,6 +216,89 @@ public static class FieldEffects
         return root;
     }
 
+    /// <summary>A firework shell: a trail of gold sparks as it climbs, then a ball of stars in the show's colour.</summary>
+    public static Entity Firework(Runtime runtime, Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var root = runtime.Place("Firework", Vector3.Zero, parent);
+        var trail = runtime.Place("Trail", Vector3.Zero, root.Transform, new Vector3(90, 0, 0)).AddComponent(new ParticleEmitter
+        {
+            RateOverTime = 70,
+            StartLifetime = new FloatRange(0.3f, 0.6f),
+            StartSpeed = new FloatRange(0.5f, 2f),
+            StartSize = new FloatRange(0.25f, 0.45f),
+            ColorOverLife = ColorGradient.FromTo(new Color(1f, 0.85f, 0.5f), new Color(1f, 0.4f, 0.1f, 0f)),
+            ConeAngle = 20,
+            GravityScale = 0.3f,
+            Space = SimulationSpace.World,
+            MaxParticles = 50,
+            Material = Additive(),
+        });
+        var stars = runtime.Place("Stars", Vector3.Zero, root.Transform).AddComponent(new ParticleEmitter
+        {
+            RateOverTime = 0,
+            StartLifetime = new FloatRange(1.3f, 2.3f),
+            StartSpeed = new FloatRange(12f, 20f),
+            StartSize = new FloatRange(1.3f, 2.3f),
+            ColorOverLife = new ColorGradient(
+                (0f, new Color(1f, 1f, 1f, 1f)),
+                (0.15f, new Color(1f, 1f, 1f, 0.95f)),
+                (1f, new Color(1f, 1f, 1f, 0f))),
+            SizeOverLife = Curve((0, 1f), (1, 0.35f)),
+            ConeAngle = 180,
+            Drag = 1.3f,
+            GravityScale = 0.25f,
+            Space = SimulationSpace.World,
+            MaxParticles = 90,
+            Material = Additive(),
+        });
+        root.AddComponent(new Firework { Trail = trail, Stars = stars });
+        return root;
+    }
+
+    /// <summary>A camp fire: low flames and a thin rising smoke.</summary>
+    public static Entity CampFire(Runtime runtime, Vector3 at)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var root = runtime.Place("Camp Fire", at);
+        runtime.Place("Flames", new Vector3(0, 0.2f, 0), root.Transform, Upward).AddComponent(new ParticleEmitter
+        {
+            RateOverTime = 30,
+            StartLifetime = new FloatRange(0.4f, 0.8f),
+            StartSpeed = new FloatRange(0.6f, 1.4f),
+            StartSize = new FloatRange(0.5f, 0.9f),
+            SizeOverLife = Curve((0, 1f), (1, 0.3f)),
+            ColorOverLife = new ColorGradient(
+                (0f, new Color(1f, 0.85f, 0.45f, 0.9f)),
+                (0.5f, new Color(1f, 0.45f, 0.1f, 0.7f)),
+                (1f, new Color(0.4f, 0.08f, 0.02f, 0f))),
+            ConeAngle = 12,
+            EmitRadius = 0.35f,
+            MaxParticles = 30,
+            Material = Additive(),
+        });
+        runtime.Place("Smoke", new Vector3(0, 1.2f, 0), root.Transform, Upward).AddComponent(new ParticleEmitter
+        {
+            RateOverTime = 4,
+            StartLifetime = new FloatRange(3f, 4.5f),
+            StartSpeed = new FloatRange(0.8f, 1.3f),
+            StartSize = new FloatRange(0.6f, 1f),
+            SizeOverLife = Curve((0, 0.6f), (1, 2.6f)),
+            ColorOverLife = ColorGradient.FromTo(new Color(0.3f, 0.3f, 0.32f, 0.45f), new Color(0.5f, 0.5f, 0.55f, 0f)),
+            ConeAngle = 10,
+            Space = SimulationSpace.World,
+            MaxParticles = 20,
+        });
+        var logs = new MeshBuilder();
+        for (var i = 0; i < 5; i++)
+        {
+            logs.Cylinder(0.09f, 1.1f, 6, new Color(0.22f, 0.14f, 0.08f), MeshBuilder.Placement(new Vector3(0, 0.12f, 0), new Vector3(80, i * 72, 0)));
+        }
+
+        runtime.Model("Logs", logs.ToMesh("camp fire logs"), Vector3.Zero, root.Transform);
+        return root;
+    }
+
     /// <summary>Dust thrown up behind a tank's tracks; its rate follows the tank's speed.</summary>
     public static ParticleEmitter TrackDust(Runtime runtime, Transform tank) =>
         runtime.Place("Dust", new Vector3(0, 0.3f, -3.2f), tank, new Vector3(-50, 180, 0)).AddComponent(new ParticleEmitter

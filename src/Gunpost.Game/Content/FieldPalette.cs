@@ -44,4 +44,32 @@ public sealed record FieldPalette(
         new Color(0.42f, 0.3f, 0.3f),
         new Color(1f, 0.72f, 0.48f),
         new Vector3(14, 30, 0));
+
+    /// <summary>The ending: the morning after, soft and golden.</summary>
+    public static FieldPalette Dawn { get; } = new(
+        new Color(0.42f, 0.44f, 0.22f),
+        new Color(0.5f, 0.5f, 0.26f),
+        new Color(0.48f, 0.42f, 0.38f),
+        new Color(0.68f, 0.62f, 0.6f),
+        new Color(0.42f, 0.32f, 0.22f),
+        new Color(0.18f, 0.26f, 0.15f),
+        new Color(0.98f, 0.8f, 0.62f),
+        0.0024f,
+        new Color(0.45f, 0.4f, 0.42f),
+        new Color(1f, 0.85f, 0.62f),
+        new Vector3(12, 12, 0));
+
+    /// <summary>The final screen: a calm blue evening for the fireworks.</summary>
+    public static FieldPalette Evening { get; } = new(
+        new Color(0.2f, 0.3f, 0.2f),
+        new Color(0.25f, 0.34f, 0.22f),
+        new Color(0.32f, 0.32f, 0.36f),
+        new Color(0.45f, 0.46f, 0.52f),
+        new Color(0.28f, 0.24f, 0.2f),
+        new Color(0.1f, 0.16f, 0.12f),
+        new Color(0.2f, 0.27f, 0.45f),
+        0.003f,
+        new Color(0.28f, 0.3f, 0.42f),
+        new Color(0.85f, 0.75f, 0.9f),
+        new Vector3(20, -150, 0));
 }

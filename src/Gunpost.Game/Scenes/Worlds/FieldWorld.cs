@@ -49,7 +49,7 @@ public static class FieldWorld
         });
 
         var intro = IntroCamera(runtime, gun.Camera);
-        LocalizeWhenReady();
+        WorldTexts.LocalizeWhenReady();
         hud.Intro.Camera = intro;
         var control = runtime.CreateEntity("PrePlayControl").AddComponent(new PrePlayControl
         {
@@ -85,23 +85,18 @@ public static class FieldWorld
                 Total = field.EnemyCount,
                 Gun = gun.Gun,
                 VictoryLabel = gun.WinLabel,
-                Reached = () => runtime.Scenes.Load("game3End"),
+                // Level3Won.Won3Level loads the ending; without it in the scene, the ending is loaded as it would.
+                Reached = () =>
+                {
+                    if (!SceneBinding.Call(runtime, "Level3Won", "Won3Level"))
+                    {
+                        runtime.Scenes.Load(EndingWorld.EndingScene);
+                    }
+                },
             });
         }
 
         return new FieldParts(field, units, mainTank, secondTank, spawners, gun, hud, control, ending);
-    }
-
-    /// <summary>A level opened straight from the command line has not been through the menu, which starts the texts.</summary>
-    private static void LocalizeWhenReady()
-    {
-        CustomCode.CustomResourcesManager.isInitPlugin(() =>
-        {
-            if (!Localizator.isInited)
-            {
-                Localizator.Init();
-            }
-        });
     }
 
     private static void Light(Runtime runtime, FieldPalette palette)
@@ -125,7 +120,7 @@ public static class FieldWorld
             FarClip = 1200,
             Background = runtime.Rendering.Settings.FogColor,
         });
-        var flight = entity.AddComponent<IntroFlight>();
+        var flight = entity.AddComponent<CameraFlight>();
         var post = FieldLevel.GunPosition;
         flight.SetPath(
             [

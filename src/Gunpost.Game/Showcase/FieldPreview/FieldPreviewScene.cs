@@ -8,15 +8,30 @@ using Gunpost.Game.Showcase.Preview;
 
 namespace Gunpost.Game.Showcase.FieldPreview;
 
-/// <summary>Levels 2 and 3 with a plain stand-in for the in-game menu, to play and look at them on their own.</summary>
+/// <summary>Levels 2 and 3 with a plain stand-in for the in-game menu, and the ending and final screen's worlds, to play and look at them on their own.</summary>
 public static class FieldPreviewScene
 {
     public const string Level2 = "Level2Preview";
     public const string Level3 = "Level3Preview";
+    public const string Ending = "EndingPreview";
+    public const string Final = "WonPreview";
 
     public static void Build2(Runtime runtime, Scene scene) => Build(runtime, 2);
 
     public static void Build3(Runtime runtime, Scene scene) => Build(runtime, 3);
+
+    public static void BuildEnding(Runtime runtime, Scene scene) => BuildAfter(runtime, EndingWorld.EndingScene);
+
+    public static void BuildFinal(Runtime runtime, Scene scene) => BuildAfter(runtime, EndingWorld.FinalScene);
+
+    private static void BuildAfter(Runtime runtime, string scene)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        GameAudio.AddPlayers(runtime);
+        var ui = runtime.CreateEntity("UI Root").AddComponent<UiRoot>();
+        ui.ManualHeight = 720;
+        EndingWorld.Build(runtime, ui, scene);
+    }
 
     private static void Build(Runtime runtime, int level)
     {
