@@ -96,6 +96,24 @@ public sealed class GroundLevelTests
         }
     }
 
+    [Fact]
+    public void Level_3_reaches_its_ending_through_the_shells_level_3_win_once()
+    {
+        using var game = new GroundLevel(3, spawners: false);
+        var won = game.Runtime.CreateEntity("Level3Won").AddComponent<Level3Won>();
+        game.SkipIntro();
+        // Nothing left to send, and as many destroyed as the level sends.
+        CharBeh.DieEnemys = game.Parts.Level.EnemyCount;
+        game.Step();
+        Assert.True(game.Parts.Gun.WinLabel.ActiveSelf);
+        game.StepSeconds(2.4);
+        Assert.Equal(0, won.Calls);
+        game.StepSeconds(0.2);
+        Assert.Equal(1, won.Calls);
+        game.StepSeconds(1);
+        Assert.Equal(["game3End"], game.Loaded);
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
