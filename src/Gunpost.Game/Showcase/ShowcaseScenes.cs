@@ -20,6 +20,8 @@ public static class ShowcaseScenes
         new(Level1Preview.Name, Level1Preview.Build),
         new(FieldPreviewScene.Level2, FieldPreviewScene.Build2),
         new(FieldPreviewScene.Level3, FieldPreviewScene.Build3),
+        new(FieldPreviewScene.Battle2, FieldPreviewScene.BuildBattle2),
+        new(FieldPreviewScene.Battle3, FieldPreviewScene.BuildBattle3),
         new(FieldPreviewScene.Ending, FieldPreviewScene.BuildEnding),
         new(FieldPreviewScene.Final, FieldPreviewScene.BuildFinal),
         new(UnitsPreviewScene.Name, UnitsPreviewScene.Build),
