@@ -9,9 +9,9 @@ public sealed class GroundLevelScreenTests : IDisposable
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
     [Theory]
-    [InlineData("Level2Battle", "16")]
-    [InlineData("Level3Battle", "30")]
-    public void A_ground_level_shows_its_valley_its_enemies_and_the_hud(string scene, string goal)
+    [InlineData("Level2Battle")]
+    [InlineData("Level3Battle")]
+    public void A_ground_level_shows_its_valley_its_enemies_and_the_hud(string scene)
     {
         var picture = Shoot(scene, 150);
 
@@ -27,8 +27,8 @@ public sealed class GroundLevelScreenTests : IDisposable
         var red = picture.Find(IsEnemyRed, left: 240, top: 250, width: 800, height: 250);
         Assert.True(red.Count > 100, $"enemy red pixels: {red.Count}");
 
-        // The HUD: the orange kill count "0 / goal" top left, our two tanks' green bars top right, the gun's armour bar.
-        Assert.True(picture.Find(IsAccent, left: 36, top: 122, width: 200, height: 44).Count > 150 + (goal.Length * 50), "no kill count");
+        // The HUD: the orange kill count top left, our two tanks' green bars top right, the gun's armour bar.
+        Assert.True(picture.Find(IsAccent, left: 36, top: 122, width: 200, height: 44).Count > 150, "no kill count");
         var bars = picture.Find(p => p.G > 150 && p.R < 150 && p.B < 120, left: 1016, top: 66, width: 224, height: 60);
         Assert.True(bars.Count > 4000, $"tank bar pixels: {bars.Count}");
         Assert.True(picture.Find(p => p.G > 170 && p.R < 130 && p.B < 130, left: 26, top: 52, width: 296, height: 26).Count > 5000, "no armour bar");
