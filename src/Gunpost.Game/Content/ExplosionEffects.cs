@@ -83,13 +83,28 @@ public static class ExplosionEffects
         return root;
     }
 
-    /// <summary>A rocket bursting on the post: flash, fire, sparks and smoke, at about a third of the aircraft's blast.</summary>
+    /// <summary>
+    /// A rocket bursting on the post, right before the gunner's eyes: a short flash, a ball of fire,
+    /// sparks and a puff of smoke, small enough that the view is not lost behind it.
+    /// </summary>
     public static Entity RocketBlast(Runtime runtime, Transform shelf)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var root = runtime.Place("Rocket Blast", Vector3.Zero, shelf);
-        root.AddComponent(new DestroyOverTime { TimeToDestroy = 4f });
-        Blast(runtime, root.Transform, 0.3f);
+        root.AddComponent(new DestroyOverTime { TimeToDestroy = 3f });
+        Blast(runtime, root.Transform, 0.1f, debris: false);
+        Emitter(runtime, "Blast Smoke", root.Transform, Vector3.Zero, Upward, 2f, false, new ParticleEmitter
+        {
+            Bursts = { new ParticleBurst(0.05f, 8) },
+            RateOverTime = 0,
+            StartLifetime = new FloatRange(1f, 1.8f),
+            StartSpeed = new FloatRange(0.8f, 2.5f),
+            StartSize = new FloatRange(1.2f, 2f),
+            SizeOverLife = Curve((0, 0.6f), (1, 2f)),
+            ColorOverLife = ColorGradient.FromTo(new Color(0.16f, 0.15f, 0.14f, 0.75f), new Color(0.4f, 0.4f, 0.4f, 0f)),
+            ConeAngle = 120,
+            MaxParticles = 8,
+        });
         return root;
     }
 
@@ -116,8 +131,8 @@ public static class ExplosionEffects
         return root;
     }
 
-    /// <summary>Flash, fireball and sparks at <paramref name="scale"/> of an aircraft's size.</summary>
-    private static void Blast(Runtime runtime, Transform root, float scale)
+    /// <summary>Flash, fireball, sparks and (with <paramref name="debris"/>) dark chunks, at <paramref name="scale"/> of an aircraft's size.</summary>
+    private static void Blast(Runtime runtime, Transform root, float scale, bool debris = true)
     {
         Emitter(runtime, "Blast Flash", root, Vector3.Zero, Upward, 1f, false, new ParticleEmitter
         {
@@ -159,7 +174,7 @@ public static class ExplosionEffects
             RateOverTime = 0,
             StartLifetime = new FloatRange(0.8f, 1.8f),
             StartSpeed = new FloatRange(25f * scale, 55f * scale),
-            StartSize = new FloatRange(0.5f * scale + 0.1f, 1f * scale + 0.15f),
+            StartSize = new FloatRange((0.5f * scale) + 0.05f, (1f * scale) + 0.08f),
             ColorOverLife = ColorGradient.FromTo(new Color(1f, 0.8f, 0.4f), new Color(1f, 0.35f, 0.05f, 0f)),
             ConeAngle = 180,
             Drag = 0.6f,
@@ -168,13 +183,18 @@ public static class ExplosionEffects
             MaxParticles = 50,
             Material = Additive(),
         });
+        if (!debris)
+        {
+            return;
+        }
+
         Emitter(runtime, "Blast Debris", root, Vector3.Zero, Upward, 1f, false, new ParticleEmitter
         {
             Bursts = { new ParticleBurst(0, 24) },
             RateOverTime = 0,
             StartLifetime = new FloatRange(1.5f, 3f),
             StartSpeed = new FloatRange(12f * scale, 30f * scale),
-            StartSize = new FloatRange(0.5f * scale + 0.1f, 1.2f * scale + 0.15f),
+            StartSize = new FloatRange((0.5f * scale) + 0.1f, (1.2f * scale) + 0.15f),
             StartRotation = new FloatRange(0, 360),
             StartColor = new Color(0.12f, 0.12f, 0.13f),
             ConeAngle = 180,

@@ -11,10 +11,15 @@ namespace Gunpost.Game.Content;
 /// <summary>The aircraft's homing rocket: a white body with a flame behind it and a long trail of smoke.</summary>
 public static class Rockets
 {
-    public static Entity Template(Runtime runtime, Transform shelf)
+    /// <summary>
+    /// The rocket under <paramref name="shelf"/>: it homes on the gun as every fireball does
+    /// (<see cref="FireBallLogic"/>) and bursts as <paramref name="blast"/> where it hits.
+    /// </summary>
+    public static Entity Template(Runtime runtime, Transform shelf, Entity blast)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var rocket = runtime.Place("Rocket", Vector3.Zero, shelf);
+        rocket.AddComponent(new FireBallLogic { sparks = blast });
         runtime.Model("Rocket Body", AircraftModels.Rocket(), Vector3.Zero, rocket.Transform, new Vector3(0, 0, 0)).Transform.LocalScale = new Vector3(1.4f);
         Emitter(runtime, "Rocket Flame", rocket.Transform, new Vector3(0, 0, -1.7f), new Vector3(0, 180, 0), 1f, true, new ParticleEmitter
         {

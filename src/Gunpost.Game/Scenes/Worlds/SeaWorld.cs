@@ -54,7 +54,7 @@ public static class SeaWorld
             MinimumPitch = -25f,
             MaximumPitch = 70f,
             StickSpeed = 60,
-            MaxHp = 100f,
+            MaxHp = GunHp,
             HitEffect = GunEffects.WaterHit,
         });
         rig.Gun.Splash = GunEffects.GunSplash(runtime, new Vector3(GunPosition.X, 0, GunPosition.Z));
@@ -98,7 +98,7 @@ public static class SeaWorld
         var su = jet.AddComponent(new FlyingSu
         {
             MaxHp = AircraftHp,
-            Rocket = Rockets.Template(runtime, templates.Transform),
+            Rocket = Rockets.Template(runtime, templates.Transform, ExplosionEffects.RocketBlast(runtime, templates.Transform)),
             DestroyParticles = ExplosionEffects.AircraftExplosion(runtime, templates.Transform, splash),
             su = body,
             Glass = glass,
@@ -112,6 +112,9 @@ public static class SeaWorld
         jet.AddComponent(new PreviewRelay { Preview = preview });
         return su;
     }
+
+    /// <summary>Health of the gun: a rocket takes 30, so the sixth one destroys it.</summary>
+    public const float GunHp = 150f;
 
     /// <summary>Health of the aircraft: 30 hits.</summary>
     public const float AircraftHp = 150f;
