@@ -91,19 +91,20 @@ public static class ExplosionEffects
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var root = runtime.Place("Rocket Blast", Vector3.Zero, shelf);
+        root.AddComponent(new HoldOffFromEye { MinDistance = 7f });
         root.AddComponent(new DestroyOverTime { TimeToDestroy = 3f });
         Blast(runtime, root.Transform, 0.1f, debris: false);
         Emitter(runtime, "Blast Smoke", root.Transform, Vector3.Zero, Upward, 2f, false, new ParticleEmitter
         {
-            Bursts = { new ParticleBurst(0.05f, 8) },
+            Bursts = { new ParticleBurst(0.05f, 6) },
             RateOverTime = 0,
-            StartLifetime = new FloatRange(1f, 1.8f),
-            StartSpeed = new FloatRange(0.8f, 2.5f),
-            StartSize = new FloatRange(1.2f, 2f),
-            SizeOverLife = Curve((0, 0.6f), (1, 2f)),
-            ColorOverLife = ColorGradient.FromTo(new Color(0.16f, 0.15f, 0.14f, 0.75f), new Color(0.4f, 0.4f, 0.4f, 0f)),
+            StartLifetime = new FloatRange(0.9f, 1.5f),
+            StartSpeed = new FloatRange(0.8f, 2f),
+            StartSize = new FloatRange(0.9f, 1.5f),
+            SizeOverLife = Curve((0, 0.6f), (1, 1.8f)),
+            ColorOverLife = ColorGradient.FromTo(new Color(0.2f, 0.19f, 0.18f, 0.55f), new Color(0.45f, 0.45f, 0.45f, 0f)),
             ConeAngle = 120,
-            MaxParticles = 8,
+            MaxParticles = 6,
         });
         return root;
     }
@@ -179,7 +180,7 @@ public static class ExplosionEffects
             ConeAngle = 180,
             Drag = 0.6f,
             GravityScale = 1f,
-            SoftEdges = false,
+            SoftEdges = scale < 0.5f,
             MaxParticles = 50,
             Material = Additive(),
         });

@@ -84,6 +84,9 @@ public static class SeaWorld
         var jet = runtime.Place("Enemy Aircraft", flight.At(0).Position);
         jet.Tag = "Enemy";
         jet.Layer = AircraftLayer;
+
+        // A little larger than life, so it reads at the ranges it is fought at.
+        jet.Transform.LocalScale = new Vector3(AircraftScale);
         var body = runtime.Model("Su", AircraftModels.Jet(), Vector3.Zero, jet.Transform);
         var glass = runtime.Model("Glass", AircraftModels.Canopy(), Vector3.Zero, jet.Transform);
         glass.GetComponent<MeshRenderer>()!.Material = new Material { Color = new Color(1f, 1f, 1f, 0.8f), Emissive = new Color(0.05f, 0.08f, 0.1f) };
@@ -118,6 +121,9 @@ public static class SeaWorld
 
     /// <summary>Health of the aircraft: 30 hits.</summary>
     public const float AircraftHp = 150f;
+
+    /// <summary>The jet's model and hit boxes at this size: about 26 units long.</summary>
+    public const float AircraftScale = 1.3f;
 
     /// <summary>Its speed along the loop, units a second.</summary>
     public const float AircraftSpeed = 85f;
