@@ -38,5 +38,9 @@ public static class GameState
         Localizator.ResetState();
         MusicPlayer.ResetState();
         SoundPlayer.ResetState();
+        NMenu.ResetState();
+        NGameMenu.ResetState();
+        CustomLevelLoader.ResetState();
+        BannerController.ResetState();
     }
 }
