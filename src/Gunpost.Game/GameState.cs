@@ -42,5 +42,7 @@ public static class GameState
         NGameMenu.ResetState();
         CustomLevelLoader.ResetState();
         BannerController.ResetState();
+        NVisualLogger.ResetState();
+        OSXHandler.ResetState();
     }
 }

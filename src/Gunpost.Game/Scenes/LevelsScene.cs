@@ -42,6 +42,7 @@ public static class LevelsScene
         choose.LoadinLabel = loading.Entity;
         runtime.CreateEntity("Level Selection").AddComponent(choose);
         GameAudio.AddPlayers(runtime);
+        DeveloperOverlays.Place(runtime);
     }
 
     /// <summary>A tile: its picture, number and name, and either the play button or the padlock over it.</summary>

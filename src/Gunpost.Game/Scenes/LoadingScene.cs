@@ -39,5 +39,6 @@ public static class LoadingScene
         label.Entity.AddComponent<NULoadingLabel>();
         runtime.CreateEntity("Loader").AddComponent<CustomLevelLoader>();
         GameAudio.AddPlayers(runtime);
+        DeveloperOverlays.Place(runtime);
     }
 }

@@ -48,6 +48,7 @@ public static class MenuScene
         menuObject.AddComponent(menu);
         menuObject.AddComponent<GoLevevels>();
         GameAudio.AddPlayers(runtime);
+        DeveloperOverlays.Place(runtime);
         StartPanel(ui, face.Entity);
     }
 

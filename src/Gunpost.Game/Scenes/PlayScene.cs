@@ -33,6 +33,7 @@ public static class PlayScene
         runtime.CreateEntity("End").AddComponent(new VseEND { balckscreen = veil });
         EndingWorld.Build(runtime, hud, SceneNames.Won);
         GameAudio.AddPlayers(runtime);
+        DeveloperOverlays.Place(runtime);
     }
 
     /// <summary>"game3End": the ending, then black, then "Won".</summary>
@@ -49,6 +50,7 @@ public static class PlayScene
         runtime.CreateEntity("Ending Events").AddComponent(new EndEvents { WinLabel = won.Entity, BlackScreen = black });
         EndingWorld.Build(runtime, hud, SceneNames.Ending);
         GameAudio.AddPlayers(runtime);
+        DeveloperOverlays.Place(runtime);
     }
 
     private static void Build(Runtime runtime, int level)
@@ -72,6 +74,7 @@ public static class PlayScene
         }
 
         GameAudio.AddPlayers(runtime);
+        DeveloperOverlays.Place(runtime);
     }
 
     /// <summary>The in-game menu in a root of its own above the world's controls, so it keeps the keyboard focus.</summary>

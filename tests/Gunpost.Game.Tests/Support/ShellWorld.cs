@@ -21,7 +21,7 @@ internal sealed class ShellWorld : IDisposable
 
     public ShellWorld(string? dataDirectory = null, Action<KeyValueStore>? prefs = null, bool consent = true, string? bundledDirectory = null, bool development = false)
     {
-        world = new GameWorld(development, dataDirectory, bundledDirectory);
+        world = new GameWorld(development, dataDirectory, bundledDirectory: bundledDirectory);
         if (consent)
         {
             Runtime.Store.SetInt(ConsentKey, 1);
