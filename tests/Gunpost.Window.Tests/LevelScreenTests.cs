@@ -14,7 +14,7 @@ public sealed class LevelScreenTests : IDisposable
         var shot = Path.Combine(temp, "level1.png");
 
         // Under seven seconds in, the aircraft comes in on its first run, its rockets on the way.
-        var run = ProgramRun.Start(["--scene", "Level1Preview", "--frames", "400", "--fixed-step", "--seed", "4", "--screenshot", shot, "--data-dir", temp], underXvfb: true);
+        var run = ProgramRun.Start(["--scene", "game", "--frames", "400", "--fixed-step", "--seed", "4", "--screenshot", shot, "--data-dir", temp], underXvfb: true);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("Error:", run.StandardError, StringComparison.Ordinal);
@@ -31,7 +31,7 @@ public sealed class LevelScreenTests : IDisposable
 
         // The gun's full green health bar top left, the aircraft's full red one top right.
         Assert.True(picture.Find(p => p.G > 180 && p.R < 130 && p.B < 130, left: 28, top: 52, width: 292, height: 24).Count > 5000, "no gun health bar");
-        Assert.True(picture.Find(p => p.R > 190 && p.G < 110 && p.B < 100, left: 960, top: 52, width: 292, height: 16).Count > 3000, "no aircraft health bar");
+        Assert.True(picture.Find(p => p.R > 190 && p.G < 110 && p.B < 100, left: 868, top: 52, width: 284, height: 16).Count > 3000, "no aircraft health bar");
 
         // The marker's red brackets in the sky, and the grey aircraft between them.
         var brackets = picture.Find(p => p.R > 200 && p.G < 120 && p.B < 110, left: 0, top: 90, width: 1280, height: 300);

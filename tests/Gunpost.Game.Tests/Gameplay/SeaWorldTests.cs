@@ -1,12 +1,11 @@
 using System.Numerics;
 using Gunpost.Engine.Logging;
 using Gunpost.Game.Scenes;
-using Gunpost.Game.Showcase.Preview;
 using Gunpost.Game.Tests.Support;
 
 namespace Gunpost.Game.Tests.Gameplay;
 
-/// <summary>Level 1's world after the real start-up: the aircraft flies its loop and fires, and the level is won or lost by scripted play.</summary>
+/// <summary>Level 1, "game", after the real start-up: the aircraft flies its loop and fires, and the level is won or lost by scripted play.</summary>
 [Collection("framework state")]
 public sealed class SeaWorldTests : IDisposable, IClassFixture<ClipFolder>
 {
@@ -17,9 +16,9 @@ public sealed class SeaWorldTests : IDisposable, IClassFixture<ClipFolder>
     {
         File.Delete(Path.Combine(clips.Path, "prefs.json"));
         world = new GameWorld(dataDirectory: clips.Path);
-        world.Runtime.Scenes.Register(BuildScenes.Table(new StartupOptions { StartIn = Level1Preview.Name }));
+        world.Runtime.Scenes.Register(BuildScenes.Table(new StartupOptions { StartIn = SceneNames.Level1 }));
         world.Runtime.Scenes.Load(0);
-        Assert.True(world.Host.StepUntil(() => world.Runtime.Scenes.Active.Name == Level1Preview.Name && Gun != null, 300));
+        Assert.True(world.Host.StepUntil(() => world.Runtime.Scenes.Active.Name == SceneNames.Level1 && Gun != null, 300));
         world.Step();
     }
 
@@ -60,7 +59,12 @@ public sealed class SeaWorldTests : IDisposable, IClassFixture<ClipFolder>
     [Fact]
     public void A_gunner_who_keeps_the_aircraft_in_the_sight_shoots_it_down_and_unlocks_level_2()
     {
+        // The opening card with the controls is on view until the first shot, then fades.
+        var card = world.Runtime.Find("Intro Card")!;
+        Assert.Contains("Space", world.Runtime.Find("Intro Mouse")!.GetComponent<Gunpost.Engine.Widgets.Label>()!.Text, StringComparison.Ordinal);
         world.Host.Input.Press(Gunpost.Engine.Input.Key.Space);
+        world.StepSeconds(1);
+        Assert.False(card.ActiveSelf);
         var aim = Gun.MLScript!;
         for (var i = 0; i < 60 * 60 && !Aircraft.die; i++)
         {
@@ -75,18 +79,29 @@ public sealed class SeaWorldTests : IDisposable, IClassFixture<ClipFolder>
         }
 
         Assert.True(Aircraft.die, $"the aircraft still has {Aircraft.CurHp}");
+        var downAt = world.Runtime.Clock.Time;
         Assert.Equal(1, world.Runtime.Store.GetInt("level2"));
         Assert.True(world.Runtime.Find("Gun Win Label")!.ActiveSelf);
-        Assert.False(Gun.Decided && Gun.die);
+        Assert.False(Gun.die);
+
+        // Level selection 6.2 s later, now with level 2 open.
+        Assert.True(world.Host.StepUntil(() => world.Runtime.Scenes.Active.Name == SceneNames.Levels, 60 * 7));
+        Assert.InRange(world.Runtime.Clock.Time - downAt, 6.2, 6.25);
+        world.Step(3);
+        Assert.Equal(SceneNames.Levels, world.Runtime.Scenes.Active.Name);
+        Assert.Empty(world.Lines(LogLevel.Error));
     }
 
     [Fact]
     public void A_gunner_who_never_fires_loses_the_gun_to_the_rockets_and_it_sinks()
     {
-        var menu = world.Runtime.FindAll<PreviewGameMenu>().Single();
+        var menu = NGameMenu.Instance!;
         Assert.True(world.Host.StepUntil(() => menu.State == NGameMenuState.Loss, 60 * 120));
 
         Assert.True(Gun.die);
+        Assert.Equal(Localizator.GetString("Lose"), menu.lossLabel!.GetComponent<Gunpost.Engine.Widgets.Label>()!.Text);
+        Assert.True(menu.lossLabel.ActiveInHierarchy);
+        Assert.False(world.Runtime.Screen.CursorLocked);
         Assert.True(Gun.Transform.Position.Y <= 0f);
         Assert.True(world.Runtime.Find("Splash")!.ActiveSelf);
         Assert.False(world.Runtime.Store.HasKey("level2"));

@@ -65,6 +65,7 @@ public static class SeaWorld
         var hud = GunHud.Build(runtime, ui, rig, "[AircraftDown]");
         var aircraft = Aircraft(runtime, rig);
         AircraftHud(runtime, hud, aircraft);
+        Intro(runtime, hud);
         LocalizeWhenReady();
     }
 
@@ -175,7 +176,8 @@ public static class SeaWorld
     private static void AircraftHud(Runtime runtime, GunHud hud, FlyingSu aircraft)
     {
         var panel = runtime.Child<Widget>("Aircraft Health", hud.Root);
-        panel.Place(Alignment.UpperRight, 300, 60, -GunHud.Margin, -GunHud.Margin + 4);
+        // Left of the in-game menu's pause button in the corner.
+        panel.Place(Alignment.UpperRight, 300, 60, -GunHud.Margin - 96, -GunHud.Margin + 4);
         var caption = runtime.Child<LocalizedUILabel>("Aircraft Caption", panel.Entity);
         caption.Text = "[EnemyAircraft]";
         caption.FontSize = 20;
@@ -201,6 +203,36 @@ public static class SeaWorld
         panel.Entity.AddComponent(new TargetHealth { Target = aircraft, Bar = bar, Panel = panel.Entity });
         hud.Root.AddComponent(new TargetMarker { Target = aircraft });
         aircraft.WinLabel = hud.WinLabel.Entity;
+    }
+
+    /// <summary>The opening card: the level's name, what to do, and how to aim and fire.</summary>
+    private static void Intro(Runtime runtime, GunHud hud)
+    {
+        var card = runtime.Child<Sprite>("Intro Card", hud.Root);
+        card.Texture = Pictures.RoundedRect(64, 64, 14, Color.White);
+        card.Mode = SpriteMode.Sliced;
+        card.Border = new Edges(16, 16, 16, 16);
+        card.Color = new Color(0.04f, 0.06f, 0.08f, 0.62f);
+        card.Place(Alignment.UpperCenter, 760, 200, 0, -96);
+        (string Name, string Text, float Size, float Y, Color Color)[] lines =
+        [
+            ("Intro Title", "[Level] 1 · [Level1Name]", 34, -14, HudPictures.Amber),
+            ("Intro Text", "[Intro1]", 21, -62, Color.White),
+            ("Intro Mouse", "[ControlsMouse]", 18, -128, new Color(0.85f, 0.9f, 0.95f)),
+            ("Intro Pad", "[ControlsPad]", 18, -158, new Color(0.85f, 0.9f, 0.95f)),
+        ];
+        foreach (var (name, text, size, y, color) in lines)
+        {
+            var label = runtime.Child<LocalizedUILabel>(name, card.Entity);
+            label.Text = text;
+            label.FontSize = size;
+            label.Color = color;
+            label.Outline = true;
+            label.Overflow = LabelOverflow.Shrink;
+            label.Place(Alignment.UpperCenter, 720, size == 21 ? 60 : size + 10, 0, y);
+        }
+
+        hud.Root.AddComponent(new IntroCard { Card = card, Fire = hud.Fire, Duration = 5.5f });
     }
 
     private static void Sky(Runtime runtime, Vector3 towardSun)
