@@ -17,14 +17,15 @@ public static class ExplosionEffects
 
     /// <summary>
     /// The aircraft's explosion, at the size of an aircraft: a white flash, a fireball, sparks and
-    /// debris, a cloud of black smoke that hangs on, and three burning pieces of the airframe that fall
-    /// into the sea. <paramref name="waterSplash"/> is what a piece throws up where it lands.
+    /// debris, a cloud of black smoke that hangs on, three burning pieces of the airframe that fall
+    /// into the sea, and a kick of the gunner's camera. <paramref name="waterSplash"/> is what a piece throws up where it lands.
     /// </summary>
     public static Entity AircraftExplosion(Runtime runtime, Transform shelf, Entity waterSplash)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var root = runtime.Place("Aircraft Explosion", Vector3.Zero, shelf);
         root.AddComponent(new DestroyOverTime { TimeToDestroy = 10f });
+        root.AddComponent<BlastKick>();
         Blast(runtime, root.Transform, 1f);
 
         // Smoke that stays where the aircraft was, long after the fire.
@@ -175,12 +176,11 @@ public static class ExplosionEffects
             RateOverTime = 0,
             StartLifetime = new FloatRange(0.8f, 1.8f),
             StartSpeed = new FloatRange(25f * scale, 55f * scale),
-            StartSize = new FloatRange((0.5f * scale) + 0.05f, (1f * scale) + 0.08f),
+            StartSize = new FloatRange((0.4f * scale) + 0.05f, (0.75f * scale) + 0.08f),
             ColorOverLife = ColorGradient.FromTo(new Color(1f, 0.8f, 0.4f), new Color(1f, 0.35f, 0.05f, 0f)),
             ConeAngle = 180,
             Drag = 0.6f,
             GravityScale = 1f,
-            SoftEdges = scale < 0.5f,
             MaxParticles = 50,
             Material = Additive(),
         });

@@ -84,6 +84,11 @@ public sealed class SeaWorldTests : IDisposable, IClassFixture<ClipFolder>
         Assert.True(world.Runtime.Find("Gun Win Label")!.ActiveSelf);
         Assert.False(Gun.die);
 
+        // The blast is felt at the post: the camera shakes and tilts.
+        world.Step(2);
+        Assert.True(world.Runtime.Find("CameraAnim")!.GetComponent<Gunpost.Engine.Animation.Animator>()!.IsInState("Play"));
+        Assert.True(world.Runtime.FindAll<CameraRotator>().Single().enable);
+
         // Level selection 6.2 s later, now with level 2 open.
         Assert.True(world.Host.StepUntil(() => world.Runtime.Scenes.Active.Name == SceneNames.Levels, 60 * 7));
         Assert.InRange(world.Runtime.Clock.Time - downAt, 6.2, 6.25);
