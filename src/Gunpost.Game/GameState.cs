@@ -38,6 +38,10 @@ public static class GameState
         Localizator.ResetState();
         MusicPlayer.ResetState();
         SoundPlayer.ResetState();
+        NMenu.ResetState();
+        NGameMenu.ResetState();
+        CustomLevelLoader.ResetState();
+        BannerController.ResetState();
         NVisualLogger.ResetState();
         OSXHandler.ResetState();
         CharBeh.ResetState();

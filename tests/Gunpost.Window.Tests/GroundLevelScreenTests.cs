@@ -29,7 +29,7 @@ public sealed class GroundLevelScreenTests : IDisposable
 
         // The HUD: the orange kill count top left, our two tanks' green bars top right, the gun's armour bar.
         Assert.True(picture.Find(IsAccent, left: 36, top: 122, width: 200, height: 44).Count > 150, "no kill count");
-        var bars = picture.Find(p => p.G > 150 && p.R < 150 && p.B < 120, left: 1016, top: 66, width: 224, height: 60);
+        var bars = picture.Find(p => p.G > 150 && p.R < 150 && p.B < 120, left: 1016, top: 138, width: 224, height: 60);
         Assert.True(bars.Count > 4000, $"tank bar pixels: {bars.Count}");
         Assert.True(picture.Find(p => p.G > 170 && p.R < 130 && p.B < 130, left: 26, top: 52, width: 296, height: 26).Count > 5000, "no armour bar");
     }
@@ -37,7 +37,7 @@ public sealed class GroundLevelScreenTests : IDisposable
     [Fact]
     public void Level_2_opens_on_its_intro_with_the_task_and_the_controls()
     {
-        var picture = Shoot("Level2Preview", 100);
+        var picture = Shoot("game2", 100);
 
         // The level's name in orange on the intro panel, the light lines of the task and the controls.
         Assert.True(picture.Find(IsAccent, left: 66, top: 160, width: 560, height: 60).Count > 1500, "no level name");

@@ -17,14 +17,15 @@ public static class ExplosionEffects
 
     /// <summary>
     /// The aircraft's explosion, at the size of an aircraft: a white flash, a fireball, sparks and
-    /// debris, a cloud of black smoke that hangs on, and three burning pieces of the airframe that fall
-    /// into the sea. <paramref name="waterSplash"/> is what a piece throws up where it lands.
+    /// debris, a cloud of black smoke that hangs on, three burning pieces of the airframe that fall
+    /// into the sea, and a kick of the gunner's camera. <paramref name="waterSplash"/> is what a piece throws up where it lands.
     /// </summary>
     public static Entity AircraftExplosion(Runtime runtime, Transform shelf, Entity waterSplash)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var root = runtime.Place("Aircraft Explosion", Vector3.Zero, shelf);
         root.AddComponent(new DestroyOverTime { TimeToDestroy = 10f });
+        root.AddComponent<BlastKick>();
         Blast(runtime, root.Transform, 1f);
 
         // Smoke that stays where the aircraft was, long after the fire.
@@ -83,13 +84,29 @@ public static class ExplosionEffects
         return root;
     }
 
-    /// <summary>A rocket bursting on the post: flash, fire, sparks and smoke, at about a third of the aircraft's blast.</summary>
+    /// <summary>
+    /// A rocket bursting on the post, right before the gunner's eyes: a short flash, a ball of fire,
+    /// sparks and a puff of smoke, small enough that the view is not lost behind it.
+    /// </summary>
     public static Entity RocketBlast(Runtime runtime, Transform shelf)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var root = runtime.Place("Rocket Blast", Vector3.Zero, shelf);
-        root.AddComponent(new DestroyOverTime { TimeToDestroy = 4f });
-        Blast(runtime, root.Transform, 0.3f);
+        root.AddComponent(new HoldOffFromEye { MinDistance = 7f });
+        root.AddComponent(new DestroyOverTime { TimeToDestroy = 3f });
+        Blast(runtime, root.Transform, 0.1f, debris: false);
+        Emitter(runtime, "Blast Smoke", root.Transform, Vector3.Zero, Upward, 2f, false, new ParticleEmitter
+        {
+            Bursts = { new ParticleBurst(0.05f, 6) },
+            RateOverTime = 0,
+            StartLifetime = new FloatRange(0.9f, 1.5f),
+            StartSpeed = new FloatRange(0.8f, 2f),
+            StartSize = new FloatRange(0.9f, 1.5f),
+            SizeOverLife = Curve((0, 0.6f), (1, 1.8f)),
+            ColorOverLife = ColorGradient.FromTo(new Color(0.2f, 0.19f, 0.18f, 0.55f), new Color(0.45f, 0.45f, 0.45f, 0f)),
+            ConeAngle = 120,
+            MaxParticles = 6,
+        });
         return root;
     }
 
@@ -116,8 +133,8 @@ public static class ExplosionEffects
         return root;
     }
 
-    /// <summary>Flash, fireball and sparks at <paramref name="scale"/> of an aircraft's size.</summary>
-    private static void Blast(Runtime runtime, Transform root, float scale)
+    /// <summary>Flash, fireball, sparks and (with <paramref name="debris"/>) dark chunks, at <paramref name="scale"/> of an aircraft's size.</summary>
+    private static void Blast(Runtime runtime, Transform root, float scale, bool debris = true)
     {
         Emitter(runtime, "Blast Flash", root, Vector3.Zero, Upward, 1f, false, new ParticleEmitter
         {
@@ -159,22 +176,26 @@ public static class ExplosionEffects
             RateOverTime = 0,
             StartLifetime = new FloatRange(0.8f, 1.8f),
             StartSpeed = new FloatRange(25f * scale, 55f * scale),
-            StartSize = new FloatRange(0.5f * scale + 0.1f, 1f * scale + 0.15f),
+            StartSize = new FloatRange((0.4f * scale) + 0.05f, (0.75f * scale) + 0.08f),
             ColorOverLife = ColorGradient.FromTo(new Color(1f, 0.8f, 0.4f), new Color(1f, 0.35f, 0.05f, 0f)),
             ConeAngle = 180,
             Drag = 0.6f,
             GravityScale = 1f,
-            SoftEdges = false,
             MaxParticles = 50,
             Material = Additive(),
         });
+        if (!debris)
+        {
+            return;
+        }
+
         Emitter(runtime, "Blast Debris", root, Vector3.Zero, Upward, 1f, false, new ParticleEmitter
         {
             Bursts = { new ParticleBurst(0, 24) },
             RateOverTime = 0,
             StartLifetime = new FloatRange(1.5f, 3f),
             StartSpeed = new FloatRange(12f * scale, 30f * scale),
-            StartSize = new FloatRange(0.5f * scale + 0.1f, 1.2f * scale + 0.15f),
+            StartSize = new FloatRange((0.5f * scale) + 0.1f, (1.2f * scale) + 0.15f),
             StartRotation = new FloatRange(0, 360),
             StartColor = new Color(0.12f, 0.12f, 0.13f),
             ConeAngle = 180,

@@ -171,7 +171,7 @@ public sealed class CharBeh : Component
         // Saved at once: an unlock that waited for the next write would be lost if the game were closed now.
         Store.SetInt("level3", 1);
         Store.Save();
-        Schedule(Level2WinDelay, () => Scenes.Load("Levels"));
+        Schedule(Level2WinDelay, () => Scenes.Load(SceneNames.Levels));
     }
 
     protected override void OnStarted()

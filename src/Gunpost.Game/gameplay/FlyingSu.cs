@@ -98,7 +98,7 @@ public sealed class FlyingSu : Component, IGunTarget
 
         Schedule(WinDelay, () =>
         {
-            Scenes.Load("Levels");
+            Scenes.Load(SceneNames.Levels);
             Entity.Destroy();
         });
         su?.SetActive(false);

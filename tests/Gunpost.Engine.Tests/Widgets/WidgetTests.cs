@@ -201,6 +201,37 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_captured_pointer_reaches_no_widget_and_each_scene_starts_with_the_pointer_free()
+    {
+        root.ManualHeight = 720;
+        var sprite = Add<Sprite>("Button");
+        sprite.Place(Alignment.UpperLeft, 300, 300, 0, 0);
+        var button = sprite.Entity.AddComponent<Button>();
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+        host.Step();
+
+        host.Runtime.Screen.CursorLocked = true;
+        Click(100, 100);
+        host.Step(3);
+        Assert.Equal(0, clicks);
+        Assert.False(host.Runtime.Input.PointerTakenByUi);
+
+        host.Runtime.Screen.CursorLocked = false;
+        Click(100, 100);
+        host.Step(3);
+        Assert.Equal(1, clicks);
+
+        host.Runtime.Screen.CursorLocked = true;
+        host.Runtime.Screen.CursorVisible = false;
+        host.Runtime.Scenes.Register("Next", (_, _) => { });
+        host.Runtime.Scenes.Load("Next");
+        host.Step();
+        Assert.False(host.Runtime.Screen.CursorLocked);
+        Assert.True(host.Runtime.Screen.CursorVisible);
+    }
+
+    [Fact]
     public void Toggles_in_a_group_turn_each_other_off()
     {
         Toggle Make(string name, float x)

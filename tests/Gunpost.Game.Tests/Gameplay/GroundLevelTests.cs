@@ -8,7 +8,7 @@ namespace Gunpost.Game.Tests.Gameplay;
 /// clock: what each action leads to.
 /// </summary>
 [Collection("framework state")]
-public sealed class GroundLevelTests
+public sealed class GroundLevelTests(ClipFolder clips) : IClassFixture<ClipFolder>
 {
     public enum Outcome
     {
@@ -30,7 +30,7 @@ public sealed class GroundLevelTests
     [InlineData(3, "destroy all 30", Outcome.Ending)]
     public void Each_action_in_a_ground_level_leads_to_its_outcome(int level, string action, Outcome expected)
     {
-        using var game = new GroundLevel(level, spawners: action.StartsWith("destroy", StringComparison.Ordinal));
+        using var game = new GroundLevel(level, clips.Path, spawners: action.StartsWith("destroy", StringComparison.Ordinal));
         game.SkipIntro();
         switch (action)
         {
@@ -69,10 +69,11 @@ public sealed class GroundLevelTests
             case Outcome.Won:
                 Assert.Equal(1, game.Runtime.Store.GetInt("level3"));
                 Assert.True(game.Parts.Gun.WinLabel.ActiveSelf);
-                Assert.Equal(["Levels"], game.Loaded);
+                // Level selection (which sends a player without level 2's key on to level 1).
+                Assert.Equal("Levels", game.Loaded[0]);
                 break;
             case Outcome.Lost:
-                Assert.Equal(1, game.Menu.Losses);
+                Assert.True(game.Lost);
                 if (action == "gun destroyed")
                 {
                     Assert.True(game.Gun.Transform.Position.Y <= CharBeh.GroundLandingHeight, "the gun did not fall");
@@ -90,27 +91,27 @@ public sealed class GroundLevelTests
                 break;
             default:
                 Assert.Empty(game.Loaded);
-                Assert.Equal(0, game.Menu.Losses);
+                Assert.False(game.Lost);
                 Assert.False(game.Parts.Gun.WinLabel.ActiveSelf);
                 break;
         }
     }
 
     [Fact]
-    public void Level_3_reaches_its_ending_through_the_shells_level_3_win_once()
+    public void Level_3_goes_on_to_the_ending_2_5_s_after_its_last_enemy_falls_and_only_once()
     {
-        using var game = new GroundLevel(3, spawners: false);
-        var won = game.Runtime.CreateEntity("Level3Won").AddComponent<Level3Won>();
+        using var game = new GroundLevel(3, clips.Path, spawners: false);
         game.SkipIntro();
         // Nothing left to send, and as many destroyed as the level sends.
         CharBeh.DieEnemys = game.Parts.Level.EnemyCount;
         game.Step();
         Assert.True(game.Parts.Gun.WinLabel.ActiveSelf);
         game.StepSeconds(2.4);
-        Assert.Equal(0, won.Calls);
+        Assert.Empty(game.Loaded);
         game.StepSeconds(0.2);
-        Assert.Equal(1, won.Calls);
-        game.StepSeconds(1);
+        game.Step(2);
+        Assert.Equal(["game3End"], game.Loaded);
+        game.StepSeconds(2);
         Assert.Equal(["game3End"], game.Loaded);
     }
 
@@ -119,15 +120,15 @@ public sealed class GroundLevelTests
     [InlineData(3)]
     public void A_destroyed_tank_lowers_the_count_on_two_frames_and_then_never_again(int level)
     {
-        using var game = new GroundLevel(level, spawners: false);
+        using var game = new GroundLevel(level, clips.Path, spawners: false);
         game.SkipIntro();
         game.Parts.MainTank.curHp = -5;
         game.Step();
         Assert.Equal(1, CharBeh.LifeTanks);
-        Assert.Equal(0, game.Menu.Losses);
+        Assert.False(game.Lost);
         game.Step();
         Assert.Equal(0, CharBeh.LifeTanks);
-        Assert.Equal(1, game.Menu.Losses);
+        Assert.True(game.Lost);
         game.Step(300);
         Assert.Equal(0, CharBeh.LifeTanks);
         Assert.True(game.Parts.Hud.TankLost.Entity.ActiveSelf);
@@ -135,7 +136,7 @@ public sealed class GroundLevelTests
 
     private static Outcome OutcomeOf(GroundLevel game) =>
         game.Loaded.Contains("game3End") ? Outcome.Ending
-        : game.Menu.Losses > 0 ? Outcome.Lost
+        : game.Lost ? Outcome.Lost
         : game.Parts.Gun.WinLabel.ActiveSelf || game.Loaded.Contains("Levels") ? Outcome.Won
         : Outcome.Playing;
 

@@ -8,14 +8,14 @@ namespace Gunpost.Game.Tests.Gameplay;
 
 /// <summary>A ground level's intro and its spawners, through the level's real world.</summary>
 [Collection("framework state")]
-public sealed class IntroAndSpawnTests
+public sealed class IntroAndSpawnTests(ClipFolder clips) : IClassFixture<ClipFolder>
 {
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
     public void Untouched_the_intro_ends_after_13_s_fading_through_black_into_the_playable_view(int level)
     {
-        using var game = new GroundLevel(level, spawners: false);
+        using var game = new GroundLevel(level, clips.Path, spawners: false);
         var intro = game.Parts.Intro;
         var black = game.Parts.Hud.BlackScreen;
         Assert.True(game.Parts.Hud.Intro.Entity.ActiveSelf);
@@ -47,13 +47,13 @@ public sealed class IntroAndSpawnTests
     }
 
     [Fact]
-    public void A_tap_skips_the_rest_of_the_intro_and_a_tap_after_it_changes_nothing()
+    public void A_click_skips_the_rest_of_the_intro_and_a_click_after_it_changes_nothing()
     {
-        using var game = new GroundLevel(2, spawners: false);
+        using var game = new GroundLevel(2, clips.Path, spawners: false);
         game.StepSeconds(2);
-        game.Hold(Key.Space);
+        game.Hold(MouseButton.Left);
         game.Step(2);
-        game.Release(Key.Space);
+        game.Release(MouseButton.Left);
         Assert.True(game.Parts.Intro.skip);
         game.StepSeconds(0.9);
         Assert.False(game.Parts.Intro.Playing);
@@ -62,7 +62,7 @@ public sealed class IntroAndSpawnTests
 
         // The 13 s timer has nothing left to do; more taps start no new fade.
         game.StepSeconds(12);
-        game.Hold(Key.Space);
+        game.Hold(MouseButton.Left);
         game.Step(3);
         Assert.False(game.Parts.Intro.startBlackScreen);
         Assert.Equal(0f, game.Parts.Hud.BlackScreen.Alpha);
@@ -74,7 +74,7 @@ public sealed class IntroAndSpawnTests
     [InlineData(3, false)]
     public void In_level_2_the_second_tank_rolls_in_5_s_after_the_start(int level, bool arrives)
     {
-        using var game = new GroundLevel(level, spawners: false);
+        using var game = new GroundLevel(level, clips.Path, spawners: false);
         var second = game.Parts.SecondTank.Entity;
         Assert.Equal(!arrives, second.ActiveSelf);
         game.StepSeconds(4.9);
@@ -94,7 +94,7 @@ public sealed class IntroAndSpawnTests
     [Fact]
     public void Spawners_send_one_enemy_every_spawn_time_up_to_their_count_at_their_own_place()
     {
-        using var game = new GroundLevel(2);
+        using var game = new GroundLevel(2, clips.Path);
         var spawner = game.Parts.Spawners[0];
         var come = new List<Entity>();
         spawner.Spawned += come.Add;

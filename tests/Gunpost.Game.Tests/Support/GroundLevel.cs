@@ -2,62 +2,61 @@ using System.Numerics;
 using Gunpost.Engine;
 using Gunpost.Engine.Input;
 using Gunpost.Engine.Navigation;
-using Gunpost.Engine.Widgets;
+using Gunpost.Game.Scenes;
 using Gunpost.Game.Scenes.Worlds;
 
 namespace Gunpost.Game.Tests.Support;
 
 /// <summary>
-/// Level 2 or 3 built headless as its play scene would be, with a stand-in for the in-game menu and
-/// empty stand-ins for the scenes it hands over to, on the manual clock with scripted input.
+/// "game2" or "game3" after the real start-up, with the shell's half of the scene (the in-game menu,
+/// level 3's win) around the world, on the manual clock with scripted input.
 /// </summary>
 internal sealed class GroundLevel : IDisposable
 {
     private readonly ScriptedInput input = new();
     private readonly List<string> loaded = [];
 
-    public GroundLevel(int level, bool spawners = true)
+    public GroundLevel(int level, string dataDirectory, bool spawners = true)
     {
-        World = new GameWorld();
+        File.Delete(Path.Combine(dataDirectory, "prefs.json"));
+        World = new GameWorld(dataDirectory: dataDirectory);
         var runtime = World.Runtime;
         runtime.AddInputSource(input);
-        foreach (var name in new[] { "Levels", "game3End" })
+        var scene = level == 2 ? SceneNames.Level2 : SceneNames.Level3;
+        runtime.Scenes.SceneLoaded += s => loaded.Add(s.Name);
+        runtime.Scenes.Register(BuildScenes.Table(new StartupOptions { StartIn = scene }));
+        runtime.Scenes.Load(0);
+        Assert.True(World.Host.StepUntil(() => runtime.Scenes.Active.Name == scene && runtime.FindAll<FieldLevelRoot>().Count > 0, 300), $"{scene} did not open");
+        Parts = runtime.FindAll<FieldLevelRoot>()[0].Parts!;
+        if (!spawners)
         {
-            runtime.Scenes.Register(name, (_, _) => { });
+            foreach (var s in Parts.Spawners)
+            {
+                s.maxEnemys = 0;
+            }
         }
 
-        var scene = level == 2 ? "game2" : "game3";
-        runtime.Scenes.Register(scene, (rt, _) =>
-        {
-            var ui = rt.CreateEntity("UI Root").AddComponent<UiRoot>();
-            ui.ManualHeight = 720;
-            Menu = rt.CreateEntity("In-Game Menu").AddComponent<FakeInGameMenu>();
-            Parts = FieldWorld.Create(rt, ui, level);
-            if (!spawners)
-            {
-                foreach (var s in Parts.Spawners)
-                {
-                    s.maxEnemys = 0;
-                }
-            }
-        });
-        runtime.Scenes.SceneLoaded += s => loaded.Add(s.Name);
-        runtime.Scenes.Load(scene);
-
-        // The scene is built at the end of the first frame; its components start in the second.
-        World.Step(2);
+        // The scene's components start in the frame after it was built.
+        World.Step();
+        Assert.False(Parts.Gun.Aim.ActiveSelf, "the intro did not start");
+        start = loaded.Count;
     }
+
+    private readonly int start;
 
     public GameWorld World { get; }
 
     public Runtime Runtime => World.Runtime;
 
-    public FieldParts Parts { get; private set; } = null!;
+    public FieldParts Parts { get; }
 
-    public FakeInGameMenu Menu { get; private set; } = null!;
+    public NGameMenu Menu => NGameMenu.Live ?? throw new InvalidOperationException("The level has no in-game menu.");
+
+    /// <summary>The in-game menu shows the loss (a scene left since has no menu, and nothing is lost).</summary>
+    public bool Lost => NGameMenu.Live?.State == NGameMenuState.Loss;
 
     /// <summary>Scenes loaded after this one, in order.</summary>
-    public IReadOnlyList<string> Loaded => loaded.Skip(1).ToList();
+    public IReadOnlyList<string> Loaded => loaded.Skip(start).ToList();
 
     public CharBeh Gun => Parts.Gun.Gun;
 
@@ -71,12 +70,17 @@ internal sealed class GroundLevel : IDisposable
 
     public void Release(Key key) => input.At(Runtime.Clock.FrameCount + 1, i => i.SetKey(key, false));
 
-    /// <summary>Taps through the intro (Space, as a click would) and steps until the playable view shows.</summary>
+    public void Hold(MouseButton button) => input.At(Runtime.Clock.FrameCount + 1, i => i.SetMouseButton(button, true));
+
+    public void Release(MouseButton button) => input.At(Runtime.Clock.FrameCount + 1, i => i.SetMouseButton(button, false));
+
+    /// <summary>Clicks through the intro in the middle of the screen and steps until the playable view shows.</summary>
     public void SkipIntro()
     {
-        Hold(Key.Space);
-        Step(2);
-        Release(Key.Space);
+        input.At(Runtime.Clock.FrameCount + 1, i => i.SetMousePosition(new Vector2(Runtime.Screen.Width / 2f, Runtime.Screen.Height / 2f)));
+        Hold(MouseButton.Left);
+        Step(3);
+        Release(MouseButton.Left);
         Assert.True(StepUntil(() => Parts.Intro.Playing, 120), "the playable view did not show");
     }
 

@@ -6,7 +6,7 @@ namespace Gunpost.Game.Tests.Support;
 
 /// <summary>
 /// A steady player for a ground level: each frame it turns the gun's aim (as the mouse would) onto the
-/// nearest live enemy, and holds Space while one is in its sights.
+/// nearest live enemy, and holds the left mouse button while one is in its sights.
 /// </summary>
 internal sealed class Gunner : Component
 {
@@ -38,7 +38,7 @@ internal sealed class Gunner : Component
             }
         }
 
-        Input.SetKey(Key.Space, Target != null);
+        Input.SetMouseButton(MouseButton.Left, Target != null);
         if (Target == null)
         {
             return;

@@ -46,7 +46,7 @@ internal sealed class DesktopTexts
         NothingToRestore = texts.Get("SdkNothingToRestore", "There is no purchase to restore on this computer.");
         ConsentTitle = texts.Get("ConsentTitle", "Your privacy");
         ConsentText = texts.Get("ConsentText", "This game shows ads. With your consent they may be chosen by what you play; you can revoke it at any time in the settings.");
-        PrivacySettings = texts.Get("SdkPrivacySettings", "Privacy settings");
+        PrivacySettings = texts.Get("PrivacySettings", "Privacy settings");
         ConsentGiven = texts.Get("SdkConsentGiven", "Consent to the privacy policy: given.");
         ConsentRefused = texts.Get("SdkConsentRefused", "Consent to the privacy policy: refused.");
         ConsentNotAsked = texts.Get("SdkConsentNotAsked", "Consent to the privacy policy: not asked yet.");

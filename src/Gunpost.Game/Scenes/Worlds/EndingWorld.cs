@@ -15,10 +15,6 @@ namespace Gunpost.Game.Scenes.Worlds;
 /// </summary>
 public static class EndingWorld
 {
-    public const string EndingScene = "game3End";
-
-    public const string FinalScene = "Won";
-
     /// <summary>Seconds the ending plays before it hands over.</summary>
     public const float EndingLength = 12f;
 
@@ -28,14 +24,14 @@ public static class EndingWorld
         ArgumentNullException.ThrowIfNull(ui);
         switch (sceneName)
         {
-            case EndingScene:
+            case SceneNames.Ending:
                 Ending(runtime, ui);
                 break;
-            case FinalScene:
+            case SceneNames.Won:
                 Final(runtime, ui);
                 break;
             default:
-                throw new ArgumentException($"The ending has the scenes '{EndingScene}' and '{FinalScene}', not '{sceneName}'.", nameof(sceneName));
+                throw new ArgumentException($"The ending has the scenes '{SceneNames.Ending}' and '{SceneNames.Won}', not '{sceneName}'.", nameof(sceneName));
         }
     }
 
@@ -84,16 +80,32 @@ public static class EndingWorld
                 (EndingLength, new Vector3(0, 20, 170)),
             ]);
 
-        var title = Caption(runtime, ui, "Ending Title", "[EndTitle]", 64, -70, FieldHud.Accent);
-        var text = Caption(runtime, ui, "Ending Text", "[EndText]", 30, -150, FieldHud.Ink);
+        // The final screen after it says that the war is over; here, the victory.
+        var title = Caption(runtime, ui, "Ending Title", "[Win]", 76, -70, FieldHud.Accent);
         return runtime.CreateEntity("Ending").AddComponent(new EndingSequence
         {
             Length = EndingLength,
             CaptionAt = 3.5f,
-            Captions = [title, text],
+            Captions = [title],
             Sound = "win",
-            Finished = () => SceneBinding.Call(runtime, "EndEvents", "EndWin"),
+            Finished = () => HandOver(runtime),
         });
+    }
+
+    /// <summary>The ending's last moment: the shell's win label, then its hand-over to the final screen.</summary>
+    private static void HandOver(Runtime runtime)
+    {
+        var ends = runtime.FindAll<EndEvents>();
+        if (ends.Count == 0)
+        {
+            CDebug.LogWarning("The ending is over, but the scene has no EndEvents to hand over to the final screen.");
+        }
+
+        foreach (var end in ends)
+        {
+            end.WinLabel?.SetActive(true);
+            end.EndWin();
+        }
     }
 
     private static void Final(Runtime runtime, UiRoot ui)
@@ -120,7 +132,6 @@ public static class EndingWorld
             StartAngle = 200f,
             LookAt = new Vector3(0, FieldTerrain.HillTop + 10, 40),
         });
-        Caption(runtime, ui, "The End", "[TheEnd]", 72, -60, FieldHud.Accent);
         WorldTexts.LocalizeWhenReady();
     }
 

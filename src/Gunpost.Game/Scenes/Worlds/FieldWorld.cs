@@ -86,17 +86,28 @@ public static class FieldWorld
                 Gun = gun.Gun,
                 VictoryLabel = gun.WinLabel,
                 // Level3Won.Won3Level loads the ending; without it in the scene, the ending is loaded as it would.
-                Reached = () =>
-                {
-                    if (!SceneBinding.Call(runtime, "Level3Won", "Won3Level"))
-                    {
-                        runtime.Scenes.Load(EndingWorld.EndingScene);
-                    }
-                },
+                Reached = () => WinLevel3(runtime),
             });
         }
 
-        return new FieldParts(field, units, mainTank, secondTank, spawners, gun, hud, control, ending);
+        var parts = new FieldParts(field, units, mainTank, secondTank, spawners, gun, hud, control, ending);
+        runtime.CreateEntity("Field World").AddComponent(new FieldLevelRoot { Parts = parts });
+        return parts;
+    }
+
+    /// <summary>Level 3's ending trigger: the scene's <see cref="Level3Won"/> takes the player to the ending.</summary>
+    private static void WinLevel3(Runtime runtime)
+    {
+        var won = runtime.FindAll<Level3Won>();
+        if (won.Count == 0)
+        {
+            CDebug.LogWarning("Level 3 is won, but the scene has no Level3Won to go on to the ending.");
+        }
+
+        foreach (var w in won)
+        {
+            w.Won3Level();
+        }
     }
 
     private static void Light(Runtime runtime, FieldPalette palette)

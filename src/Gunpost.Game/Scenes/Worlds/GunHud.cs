@@ -12,7 +12,7 @@ namespace Gunpost.Game.Scenes.Worlds;
 /// The gun's controls and readouts on a play screen, under the scene's widget root: the health bar
 /// (top left), the crosshair ("AIM"), the on-screen joystick ("Joyscteack", bottom left) and fire
 /// button ("FireButton", bottom right), the line of keys ("JoySteakTutor"), and the gun's win and
-/// loss labels. It wires them to the gun post's gun, with the fire keys and the switch
+/// loss labels (the in-game menu's loss label, when the scene has the menu). It wires them to the gun post's gun, with the fire keys and the switch
 /// between mouse and on-screen controls.
 /// </summary>
 public sealed class GunHud
@@ -65,14 +65,17 @@ public sealed class GunHud
 
         hud.Hint = runtime.Child<LocalizedUILabel>("JoySteakTutor", root.Entity);
         hud.Hint.Text = "[ControlsMouse]";
-        hud.Hint.FontSize = 19;
+        hud.Hint.FontSize = 17;
         hud.Hint.Outline = true;
         hud.Hint.Color = new Color(1f, 1f, 1f, 0.9f);
-        hud.Hint.Place(Alignment.LowerCenter, 760, 30, 0, Margin);
+        // At the top: the bottom edge is the banner's.
+        hud.Hint.Place(Alignment.UpperCenter, 560, 26, 0, -Margin + 2);
 
         hud.WinLabel = BigLabel(runtime, root.Entity, "Gun Win Label", winText, HudPictures.Amber, 90);
         gun.WinLabel = hud.WinLabel.Entity;
-        hud.LossLabel = BigLabel(runtime, root.Entity, "Gun Loss Label", string.Empty, HudPictures.Danger, 30);
+        // The in-game menu's loss view has its own label: the gun writes its text there, so one shows.
+        hud.LossLabel = runtime.FindAll<NGameMenu>().FirstOrDefault()?.lossLabel?.GetComponent<Label>()
+            ?? BigLabel(runtime, root.Entity, "Gun Loss Label", string.Empty, HudPictures.Danger, 30);
         gun.LossLabel = hud.LossLabel;
 
         var controls = root.Entity;

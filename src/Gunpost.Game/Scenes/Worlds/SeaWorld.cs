@@ -54,7 +54,7 @@ public static class SeaWorld
             MinimumPitch = -25f,
             MaximumPitch = 70f,
             StickSpeed = 60,
-            MaxHp = 100f,
+            MaxHp = GunHp,
             HitEffect = GunEffects.WaterHit,
         });
         rig.Gun.Splash = GunEffects.GunSplash(runtime, new Vector3(GunPosition.X, 0, GunPosition.Z));
@@ -65,6 +65,7 @@ public static class SeaWorld
         var hud = GunHud.Build(runtime, ui, rig, "[AircraftDown]");
         var aircraft = Aircraft(runtime, rig);
         AircraftHud(runtime, hud, aircraft);
+        Intro(runtime, hud);
         LocalizeWhenReady();
     }
 
@@ -84,6 +85,9 @@ public static class SeaWorld
         var jet = runtime.Place("Enemy Aircraft", flight.At(0).Position);
         jet.Tag = "Enemy";
         jet.Layer = AircraftLayer;
+
+        // A little larger than life, so it reads at the ranges it is fought at.
+        jet.Transform.LocalScale = new Vector3(AircraftScale);
         var body = runtime.Model("Su", AircraftModels.Jet(), Vector3.Zero, jet.Transform);
         var glass = runtime.Model("Glass", AircraftModels.Canopy(), Vector3.Zero, jet.Transform);
         glass.GetComponent<MeshRenderer>()!.Material = new Material { Color = new Color(1f, 1f, 1f, 0.8f), Emissive = new Color(0.05f, 0.08f, 0.1f) };
@@ -98,7 +102,7 @@ public static class SeaWorld
         var su = jet.AddComponent(new FlyingSu
         {
             MaxHp = AircraftHp,
-            Rocket = Rockets.Template(runtime, templates.Transform),
+            Rocket = Rockets.Template(runtime, templates.Transform, ExplosionEffects.RocketBlast(runtime, templates.Transform)),
             DestroyParticles = ExplosionEffects.AircraftExplosion(runtime, templates.Transform, splash),
             su = body,
             Glass = glass,
@@ -113,8 +117,14 @@ public static class SeaWorld
         return su;
     }
 
+    /// <summary>Health of the gun: a rocket takes 30, so the sixth one destroys it.</summary>
+    public const float GunHp = 150f;
+
     /// <summary>Health of the aircraft: 30 hits.</summary>
     public const float AircraftHp = 150f;
+
+    /// <summary>The jet's model and hit boxes at this size: about 26 units long.</summary>
+    public const float AircraftScale = 1.3f;
 
     /// <summary>Its speed along the loop, units a second.</summary>
     public const float AircraftSpeed = 85f;
@@ -166,7 +176,8 @@ public static class SeaWorld
     private static void AircraftHud(Runtime runtime, GunHud hud, FlyingSu aircraft)
     {
         var panel = runtime.Child<Widget>("Aircraft Health", hud.Root);
-        panel.Place(Alignment.UpperRight, 300, 60, -GunHud.Margin, -GunHud.Margin + 4);
+        // Left of the in-game menu's pause button in the corner.
+        panel.Place(Alignment.UpperRight, 300, 60, -GunHud.Margin - 96, -GunHud.Margin + 4);
         var caption = runtime.Child<LocalizedUILabel>("Aircraft Caption", panel.Entity);
         caption.Text = "[EnemyAircraft]";
         caption.FontSize = 20;
@@ -192,6 +203,36 @@ public static class SeaWorld
         panel.Entity.AddComponent(new TargetHealth { Target = aircraft, Bar = bar, Panel = panel.Entity });
         hud.Root.AddComponent(new TargetMarker { Target = aircraft });
         aircraft.WinLabel = hud.WinLabel.Entity;
+    }
+
+    /// <summary>The opening card: the level's name, what to do, and how to aim and fire.</summary>
+    private static void Intro(Runtime runtime, GunHud hud)
+    {
+        var card = runtime.Child<Sprite>("Intro Card", hud.Root);
+        card.Texture = Pictures.RoundedRect(64, 64, 14, Color.White);
+        card.Mode = SpriteMode.Sliced;
+        card.Border = new Edges(16, 16, 16, 16);
+        card.Color = new Color(0.04f, 0.06f, 0.08f, 0.62f);
+        card.Place(Alignment.UpperCenter, 760, 200, 0, -96);
+        (string Name, string Text, float Size, float Y, Color Color)[] lines =
+        [
+            ("Intro Title", "[Level] 1 · [Level1Name]", 34, -14, HudPictures.Amber),
+            ("Intro Text", "[Intro1]", 21, -62, Color.White),
+            ("Intro Mouse", "[ControlsMouse]", 18, -128, new Color(0.85f, 0.9f, 0.95f)),
+            ("Intro Pad", "[ControlsPad]", 18, -158, new Color(0.85f, 0.9f, 0.95f)),
+        ];
+        foreach (var (name, text, size, y, color) in lines)
+        {
+            var label = runtime.Child<LocalizedUILabel>(name, card.Entity);
+            label.Text = text;
+            label.FontSize = size;
+            label.Color = color;
+            label.Outline = true;
+            label.Overflow = LabelOverflow.Shrink;
+            label.Place(Alignment.UpperCenter, 720, size == 21 ? 60 : size + 10, 0, y);
+        }
+
+        hud.Root.AddComponent(new IntroCard { Card = card, Fire = hud.Fire, Duration = 5.5f });
     }
 
     private static void Sky(Runtime runtime, Vector3 towardSun)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gunpost.Engine.Core;
-using Gunpost.Game.Scenes.Worlds;
 
 namespace Gunpost.Game.Showcase.FieldPreview;
 
@@ -18,20 +17,40 @@ internal sealed class BattleStart : Component
         (44, 96, false), (30, 86, false),
     ];
 
-    public FieldParts? Parts { get; init; }
-
     protected override void OnStarted()
     {
-        if (Parts == null)
+        foreach (var intro in Runtime.FindAll<PrePlayControl>())
         {
-            return;
+            intro.Skip();
         }
 
-        Parts.Intro.Skip();
-        foreach (var (x, z, tank) in Column)
+        // The spawners' templates: a tank and a soldier.
+        Entity? tank = null;
+        Entity? soldier = null;
+        foreach (var spawner in Runtime.FindAll<SpawnEnemys>())
         {
-            var template = tank ? Parts.Units.EnemyTank : Parts.Units.EnemySoldier;
-            template.Clone(new Vector3(x, 0, z), Quaternion.Identity).SetActive(true);
+            foreach (var t in spawner.enemys)
+            {
+                if (t?.GetComponent<EnemyBeh>() is { } e)
+                {
+                    if (e.Soldier)
+                    {
+                        soldier ??= t;
+                    }
+                    else
+                    {
+                        tank ??= t;
+                    }
+                }
+            }
+        }
+
+        foreach (var (x, z, isTank) in Column)
+        {
+            if ((isTank ? tank : soldier) is { } template)
+            {
+                template.Clone(new Vector3(x, 0, z), Quaternion.Identity).SetActive(true);
+            }
         }
     }
 }
