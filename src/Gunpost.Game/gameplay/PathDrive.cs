@@ -21,6 +21,9 @@ public sealed class PathDrive : Component
 
     public float StartAfter { get; set; }
 
+    /// <summary>Units a second per second it speeds up (it brakes half again as hard).</summary>
+    public float Acceleration { get; set; } = 1.5f;
+
     public bool Arrived => next >= Waypoints.Count;
 
     /// <summary>Units a second it moves now; it speeds up and slows down gently.</summary>
@@ -46,7 +49,7 @@ public sealed class PathDrive : Component
         var left = to.Length();
         var last = next == Waypoints.Count - 1;
         var want = last ? Math.Min(Speed, left * 0.6f) : Speed;
-        speed += Math.Clamp(want - speed, -2f * dt, 1.5f * dt);
+        speed += Math.Clamp(want - speed, -1.5f * Acceleration * dt, Acceleration * dt);
         if (left < 0.6f || (!last && left < 3f))
         {
             next++;

@@ -51,8 +51,8 @@ public static class EndingWorld
             new(-4, 0, 60), new(0, 0, 92), new(0, 0, 110), new(FieldTerrain.RoadX(150), 0, 150),
             new(FieldTerrain.RoadX(200), 0, 200), new(FieldTerrain.RoadX(260), 0, 260),
         ];
-        Tank(runtime, "MainTank", FieldLevel.MainTankPosition, road, startAfter: 0.8f);
-        Tank(runtime, "Tank2", FieldLevel.SecondTankPosition, [.. road.Select(p => p + new Vector3(3, 0, -12))], startAfter: 2.2f);
+        Tank(runtime, "MainTank", FieldLevel.MainTankPosition, road, startAfter: 0.5f);
+        Tank(runtime, "Tank2", FieldLevel.SecondTankPosition, [.. road.Select(p => p + new Vector3(3, 0, -12))], startAfter: 1.6f);
 
         runtime.Place("Flares", FieldLevel.MainTankPosition + new Vector3(8, 0, 8)).AddComponent(new FireworkShow
         {
@@ -69,14 +69,14 @@ public static class EndingWorld
         camera.Entity.AddComponent<CameraFlight>().SetPath(
             [
                 (0f, FieldLevel.GunPosition + new Vector3(-2, 3.5f, -9)),
-                (3.5f, new Vector3(-20, 13, 26)),
-                (7.5f, new Vector3(22, 9, 84)),
+                (3.5f, new Vector3(-22, 12, 30)),
+                (7.5f, new Vector3(20, 8, 66)),
                 (EndingLength, new Vector3(8, 78, -40)),
             ],
             [
                 (0f, FieldLevel.MainTankPosition + new Vector3(4, 0, 14)),
-                (3.5f, new Vector3(-4, 2, 62)),
-                (7.5f, new Vector3(0, 2, 108)),
+                (3.5f, new Vector3(-4, 2, 56)),
+                (7.5f, new Vector3(0, 2, 92)),
                 (EndingLength, new Vector3(0, 20, 170)),
             ]);
 
@@ -162,7 +162,7 @@ public static class EndingWorld
         FieldEffects.Exhaust(runtime, tank.Transform);
         if (road.Count > 0)
         {
-            tank.AddComponent(new PathDrive { Waypoints = road, Speed = 6f, StartAfter = startAfter });
+            tank.AddComponent(new PathDrive { Waypoints = road, Speed = 8f, Acceleration = 3f, StartAfter = startAfter });
             var dust = FieldEffects.TrackDust(runtime, tank.Transform);
             tank.AddComponent(new UnitMotion { Hull = hull.Transform, Dust = dust });
         }
