@@ -78,21 +78,6 @@ internal static class Launcher
             return UsageError;
         }
 
-        if (replay != null)
-        {
-            RunRecording.RestoreStore(runtime, replay);
-        }
-
-        var recordedRun = options.RecordPath != null || replay != null;
-        var manualClock = options.Headless || options.FixedStep || recordedRun ? RunRecording.Clock(replay) : null;
-        using var recorder = options.RecordPath is { } recordPath
-            ? RunRecording.StartRecorder(runtime, recordPath, RunRecording.Header(runtime, options, startIn, seed, manualClock!.FrameLength))
-            : null;
-        if (options.RecordPath != null && recorder == null)
-        {
-            return UsageError;
-        }
-
         try
         {
             // Start-up always runs first; it ends by opening the requested scene, else build scene 1.
@@ -105,6 +90,20 @@ internal static class Launcher
             }
 
             runtime.Scenes.Load(0);
+            if (replay != null)
+            {
+                RunRecording.RestoreStore(runtime, replay);
+            }
+
+            // A recorded run moves 1/60 s a frame (or the recording's frame), so it plays the same again.
+            var manualClock = options.Headless || options.FixedStep || options.RecordPath != null || replay != null ? RunRecording.Clock(replay) : null;
+            using var recorder = options.RecordPath is { } recordPath
+                ? RunRecording.StartRecorder(runtime, recordPath, RunRecording.Header(runtime, options, startIn, seed, manualClock!.FrameLength))
+                : null;
+            if (options.RecordPath != null && recorder == null)
+            {
+                return UsageError;
+            }
 
             using IPlatformBackend backend = options.Headless
                 ? new NullBackend(options.Frames > 0 || replay != null ? 0 : FrameRate)
