@@ -98,7 +98,7 @@ internal sealed class ScriptedWindowRun
         return (run, Picture.Load(shot));
     }
 
-    private static void CopyProgram(string from, string to)
+    internal static void CopyProgram(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
         {
