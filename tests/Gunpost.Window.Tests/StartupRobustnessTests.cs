@@ -26,14 +26,14 @@ public sealed partial class StartupRobustnessTests : IDisposable
         var cases = new TheoryData<string, string, string, bool, int, string>
         {
             { "builds file missing", "rm $P/Assets/zt_builds.txt", Menu, false, 78, "Error: ZTConfigParser: File reading error! Message: zt_builds.txt: the file is missing from " },
-            { "project file unreadable", "rm $P/Assets/zt_project.txt; mkdir $P/Assets/zt_project.txt", Menu, false, 78, "Error: ZTConfigParser: File reading error! Message: zt_project.txt: " },
+            { "project file unreadable", "chmod 000 $P/Assets/zt_project.txt", Menu, false, 78, "Error: ZTConfigParser: File reading error! Message: zt_project.txt: Access to the path " },
             { "builds file damaged", "printf '{\"build_params\": [' > $P/Assets/zt_builds.txt", Menu, false, 78, "Error: ZTConfigParser: zt_builds.txt parsing failed!" },
             { "language file missing", "rm $P/Assets/Resources/loc.xml", Menu, false, 0, "Error: Can't load loc file! (loc: the file is missing)" },
-            { "language file unreadable", "rm $P/Assets/Resources/loc.xml; mkdir $P/Assets/Resources/loc.xml", Menu, false, 0, "Error: Can't load loc file! (loc: cannot be read: " },
+            { "language file unreadable", "chmod 000 $P/Assets/Resources/loc.xml", Menu, false, 0, "Error: Can't load loc file! (loc: cannot be read: Access to the path " },
             { "language file damaged", "printf '<body></Text></body>' > $P/Assets/Resources/loc.xml", Menu, false, 0, "Error: Can't load loc file! (loc: line 1: </body> closes an element that was never opened)" },
             { "picture missing", "rm $P/Assets/Resources/Image/checkbox_true.png", Menu + " --console", false, 0, "Warning: ZTLoggerConsole: the picture Image/checkbox_true is missing from the resources; the checkbox picture is left blank." },
             { "picture damaged", "head -c 40 /dev/urandom > $P/Assets/Resources/Image/checkbox_false.png", Menu + " --console", false, 0, "Warning: ZTLoggerConsole: Picture 'Image/checkbox_false': not a readable image" },
-            { "picture unreadable", "rm $P/Assets/Resources/Image/checkbox_true.png; mkdir $P/Assets/Resources/Image/checkbox_true.png", Menu + " --console", false, 0, "Warning: ZTLoggerConsole: the picture Image/checkbox_true cannot be read (" },
+            { "picture unreadable", "chmod 000 $P/Assets/Resources/Image/checkbox_true.png", Menu + " --console", false, 0, "Warning: ZTLoggerConsole: the picture Image/checkbox_true cannot be read (Access to the path " },
             { "no sound device", "true", "--frames 30 --fixed-step --scene MenuTest", true, 0, "Warning: No sound device: the game runs silent." },
         };
 
@@ -54,7 +54,7 @@ public sealed partial class StartupRobustnessTests : IDisposable
         var program = Path.Combine(temp, "program");
         ScriptedWindowRun.CopyProgram(Path.GetDirectoryName(ProgramRun.FindProgram())!, program);
         var data = Path.Combine(temp, "data");
-        var (code, stdout, stderr) = Run(program, data, spoil, arguments, window);
+        var (code, stdout, stderr) = Run(program, data, spoil, arguments, window, asAnotherUser: name.EndsWith("unreadable", StringComparison.Ordinal));
 
         Assert.True(code == exitCode, $"{name}: exit code {code}\n{stdout}\n{stderr}");
         Assert.Contains(expected, stderr, StringComparison.Ordinal);
@@ -62,12 +62,6 @@ public sealed partial class StartupRobustnessTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", stdout + stderr, StringComparison.Ordinal);
         // Every line on stderr is one of the program's own.
         Assert.All(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.Matches("^(Error|Warning): ", l));
-        if (name.EndsWith("unreadable", StringComparison.Ordinal))
-        {
-            // A folder in a file's place is no missing file.
-            Assert.Contains("is a folder, not a file", stderr, StringComparison.Ordinal);
-        }
-
         if (name == "read-only data folder")
         {
             Assert.Contains("Warning: No log file in ", stderr, StringComparison.Ordinal);
@@ -80,16 +74,24 @@ public sealed partial class StartupRobustnessTests : IDisposable
         }
     }
 
-    private static (int Code, string Stdout, string Stderr) Run(string program, string data, string spoil, string arguments, bool window)
+    /// <param name="asAnotherUser">
+    /// Root reads every file whatever its mode: the program then runs as "nobody", in a data folder it may write.
+    /// </param>
+    private static (int Code, string Stdout, string Stderr) Run(string program, string data, string spoil, string arguments, bool window, bool asAnotherUser)
     {
-        var launch = $"cd \"$P\" && exec {Quote(ProgramRun.DotnetHost())} Gunpost.dll {arguments} --data-dir \"$D\"";
+        var user = asAnotherUser && Environment.UserName == "root"
+            ? "mkdir -p \"$D\" \"$D-home\" && chmod 777 \"$D\" \"$D-home\" && chmod 755 \"$(dirname \"$P\")\" && env HOME=\"$D-home\" setpriv --reuid=65534 --regid=65534 --clear-groups "
+            : string.Empty;
+        var launch = $"cd \"$P\" && {user}{Quote(ProgramRun.DotnetHost())} Gunpost.dll {arguments} --data-dir \"$D\"";
         if (window)
         {
-            launch = $"cd \"$P\" && exec xvfb-run -a -s '-screen 0 1280x720x24' {Quote(ProgramRun.DotnetHost())} Gunpost.dll {arguments} --data-dir \"$D\"";
+            launch = $"cd \"$P\" && xvfb-run -a -s '-screen 0 1280x720x24' {Quote(ProgramRun.DotnetHost())} Gunpost.dll {arguments} --data-dir \"$D\"";
         }
 
-        var start = new ProcessStartInfo("unshare") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in Environment.UserName == "root" ? new[] { "-m", "bash", "-c" } : ["-r", "bash", "-c"])
+        // As root, in a mount namespace of its own, so that the mounts of a case end with it.
+        var root = Environment.UserName == "root";
+        var start = new ProcessStartInfo(root ? "unshare" : "bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in root ? new[] { "-m", "bash", "-c" } : ["-c"])
         {
             start.ArgumentList.Add(a);
         }

@@ -36,29 +36,10 @@ public sealed class BundledFiles(string directory)
 
     public bool Exists(string relativePath) => Resolve(relativePath) is { } p && File.Exists(p);
 
-    /// <summary>
-    /// The file's text, or null when it is missing, outside the directory or no path. A file that exists
-    /// but cannot be read throws, and so does a folder in the file's place: neither is missing.
-    /// </summary>
-    /// <exception cref="IOException">The file cannot be read, or a folder stands in its place.</exception>
-    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
-    public string? ReadAllText(string relativePath) => Existing(relativePath) is { } p ? File.ReadAllText(p) : null;
+    /// <summary>The file's text, or null when it is missing, outside the directory or no path. A file that exists but cannot be read throws.</summary>
+    public string? ReadAllText(string relativePath) =>
+        Resolve(relativePath) is { } p && File.Exists(p) ? File.ReadAllText(p) : null;
 
-    /// <inheritdoc cref="ReadAllText"/>
-    public byte[]? ReadAllBytes(string relativePath) => Existing(relativePath) is { } p ? File.ReadAllBytes(p) : null;
-
-    private string? Existing(string relativePath)
-    {
-        if (Resolve(relativePath) is not { } p)
-        {
-            return null;
-        }
-
-        if (System.IO.Directory.Exists(p))
-        {
-            throw new IOException($"{p} is a folder, not a file");
-        }
-
-        return File.Exists(p) ? p : null;
-    }
+    public byte[]? ReadAllBytes(string relativePath) =>
+        Resolve(relativePath) is { } p && File.Exists(p) ? File.ReadAllBytes(p) : null;
 }
