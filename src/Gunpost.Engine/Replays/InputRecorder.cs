@@ -26,15 +26,30 @@ public sealed class InputRecorder(ReplayWriter writer, Log log) : IInputSource, 
         }
 
         input.CaptureTo(frame);
-        Guard(() => Writer.WriteFrame(frame), frameNumber);
+        try
+        {
+            Writer.WriteFrame(frame);
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            Stop(e, frameNumber);
+        }
     }
 
     /// <summary>Writes the end record; true when the whole run is in the file.</summary>
     public bool Finish(ReplayEnd end)
     {
+        ArgumentNullException.ThrowIfNull(end);
         if (!failed)
         {
-            Guard(() => Writer.WriteEnd(end), end?.Frames ?? 0);
+            try
+            {
+                Writer.WriteEnd(end);
+            }
+            catch (Exception e) when (IsWriteFailure(e))
+            {
+                Stop(e, end.Frames);
+            }
         }
 
         return !failed;
@@ -42,16 +57,11 @@ public sealed class InputRecorder(ReplayWriter writer, Log log) : IInputSource, 
 
     public void Dispose() => Writer.Dispose();
 
-    private void Guard(Action write, long frameNumber)
+    private static bool IsWriteFailure(Exception e) => e is IOException or UnauthorizedAccessException or ObjectDisposedException;
+
+    private void Stop(Exception e, long frameNumber)
     {
-        try
-        {
-            write();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
-        {
-            failed = true;
-            log.Error($"Recording {Writer.Path} stopped at frame {frameNumber}: {e.Message}; the run goes on, and the file plays up to frame {Writer.Frames}.");
-        }
+        failed = true;
+        log.Error($"Recording {Writer.Path} stopped at frame {frameNumber}: {e.Message}; the run goes on, and the file plays up to frame {Writer.Frames}.");
     }
 }

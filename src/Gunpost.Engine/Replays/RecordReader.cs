@@ -7,17 +7,30 @@ namespace Gunpost.Engine.Replays;
 /// Reads the fields of one record's body. Every read checks that the bytes are there and what they
 /// hold; a failure names the file, the absolute offset and what was expected.
 /// </summary>
-internal sealed class RecordReader(string path, byte[] data, int start, int end, string where)
+internal sealed class RecordReader(string path, byte[] data, int start, int end, byte kind, long frame)
 {
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
     private int pos = start;
+    private int end = end;
+    private long frame = frame;
 
     public int Position => pos;
 
     public bool AtEnd => pos == end;
 
-    public ReplayFormatException Fail(string what) => new(path, pos, $"{where}: {what}");
+    /// <summary>Which record this is, for messages: made only when one is needed.</summary>
+    private string Where => kind == ReplayFormat.FrameKind ? $"frame {frame}" : $"the {ReplayFormat.KindName(kind)} record";
+
+    public ReplayFormatException Fail(string what) => new(path, pos, $"{Where}: {what}");
+
+    /// <summary>Reads another stretch of the same file, so that playing allocates nothing a frame.</summary>
+    public void Reset(int start, int end, long frame)
+    {
+        pos = start;
+        this.end = end;
+        this.frame = frame;
+    }
 
     public int Byte(string what, int max)
     {

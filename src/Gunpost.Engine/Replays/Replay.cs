@@ -112,10 +112,9 @@ public sealed class Replay
     public Cursor Play() => new(this);
 
     /// <summary>Reads the next record, which must be of <paramref name="kind"/>, and checks its framing.</summary>
-    private static RecordReader Next(string path, byte[] data, ref int pos, byte kind, long frame)
+    private static RecordReader Next(string path, byte[] data, ref int pos, byte kind, long frame, RecordReader? reader = null)
     {
         var start = pos;
-        var where = kind == FrameKind ? $"frame {frame}" : $"the {KindName(kind)} record";
         if (data[pos] != kind)
         {
             var expected = kind == HeaderKind ? "the header record" : "a frame or the end record";
@@ -123,34 +122,38 @@ public sealed class Replay
         }
 
         var max = kind switch { HeaderKind => MaxHeaderBytes, FrameKind => MaxFrameBytes, _ => MaxEndBytes };
-        var lengthReader = new RecordReader(path, data, pos + 1, data.Length, where);
+        reader ??= new RecordReader(path, data, 0, 0, kind, frame);
+        reader.Reset(pos + 1, data.Length, frame);
         ulong length;
         try
         {
-            length = lengthReader.Varint("the record's length", (ulong)max);
+            length = reader.Varint("the record's length", (ulong)max);
         }
-        catch (ReplayFormatException) when (lengthReader.Position >= data.Length - 1)
+        catch (ReplayFormatException) when (reader.Position >= data.Length - 1)
         {
-            throw new ReplayFormatException(path, start, $"{where}: the file is cut off inside the record's length");
+            throw new ReplayFormatException(path, start, $"{Where(kind, frame)}: the file is cut off inside the record's length");
         }
 
-        var bodyStart = lengthReader.Position;
+        var bodyStart = reader.Position;
         var needed = bodyStart + (long)length + 4;
         if (needed > data.Length)
         {
-            throw new ReplayFormatException(path, start, $"{where}: the file is cut off: the record needs {needed - start} bytes, {data.Length - start} are left");
+            throw new ReplayFormatException(path, start, $"{Where(kind, frame)}: the file is cut off: the record needs {needed - start} bytes, {data.Length - start} are left");
         }
 
         var bodyEnd = bodyStart + (int)length;
         var stored = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(bodyEnd));
         if (stored != Packages.Crc32.Compute(data.AsSpan(start, bodyEnd - start)))
         {
-            throw new ReplayFormatException(path, start, $"{where}: the record's checksum does not match its bytes (the file is damaged)");
+            throw new ReplayFormatException(path, start, $"{Where(kind, frame)}: the record's checksum does not match its bytes (the file is damaged)");
         }
 
         pos = bodyEnd + 4;
-        return new RecordReader(path, data, bodyStart, bodyEnd, where);
+        reader.Reset(bodyStart, bodyEnd, frame);
+        return reader;
     }
+
+    private static string Where(byte kind, long frame) => kind == FrameKind ? $"frame {frame}" : $"the {KindName(kind)} record";
 
     private static ReplayHeader ReadHeader(RecordReader r)
     {
@@ -221,12 +224,14 @@ public sealed class Replay
     public sealed class Cursor
     {
         private readonly Replay replay;
+        private readonly RecordReader reader;
         private int pos;
 
         internal Cursor(Replay replay)
         {
             this.replay = replay;
             pos = replay.firstFrame;
+            reader = new RecordReader(replay.Path, replay.data, 0, 0, FrameKind, 0);
         }
 
         public long Played { get; private set; }
@@ -240,7 +245,7 @@ public sealed class Replay
                 return false;
             }
 
-            FrameCodec.Decode(Replay.Next(replay.Path, replay.data, ref pos, FrameKind, Played + 1), frame);
+            FrameCodec.Decode(Replay.Next(replay.Path, replay.data, ref pos, FrameKind, Played + 1, reader), frame);
             Played++;
             return true;
         }

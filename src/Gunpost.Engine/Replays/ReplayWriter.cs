@@ -1,4 +1,5 @@
 using Gunpost.Engine.Input;
+using Microsoft.Win32.SafeHandles;
 using static Gunpost.Engine.Replays.ReplayFormat;
 
 namespace Gunpost.Engine.Replays;
@@ -9,7 +10,8 @@ namespace Gunpost.Engine.Replays;
 /// </summary>
 public sealed class ReplayWriter : IDisposable
 {
-    private readonly FileStream stream;
+    private readonly SafeFileHandle file;
+    private long length;
     private readonly RecordBuilder builder = new();
     private readonly InputFrame last = new();
     private bool ended;
@@ -27,14 +29,14 @@ public sealed class ReplayWriter : IDisposable
         first[8] = FormatVersion & 0xFF;
         first[9] = FormatVersion >> 8;
         record.CopyTo(first.AsSpan(PreambleBytes));
-        stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        file = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.Read);
         try
         {
-            stream.Write(first);
+            Append(first);
         }
         catch
         {
-            stream.Dispose();
+            file.Dispose();
             throw;
         }
     }
@@ -44,7 +46,7 @@ public sealed class ReplayWriter : IDisposable
     public long Frames { get; private set; }
 
     /// <summary>Bytes written so far.</summary>
-    public long Length => stream.Position;
+    public long Length => length;
 
     /// <summary>Appends one frame, stored as what changed since the last one.</summary>
     public void WriteFrame(InputFrame frame)
@@ -52,7 +54,7 @@ public sealed class ReplayWriter : IDisposable
         ArgumentNullException.ThrowIfNull(frame);
         ObjectDisposedException.ThrowIf(ended, this);
         FrameCodec.Encode(last, frame, builder);
-        stream.Write(builder.Frame(FrameKind));
+        Append(builder.Frame(FrameKind));
         frame.CopyTo(last);
         Frames++;
     }
@@ -66,12 +68,19 @@ public sealed class ReplayWriter : IDisposable
         builder.Varint((ulong)end.Frames);
         builder.SignedVarint(end.ExitCode);
         builder.Text(end.Digest);
-        stream.Write(builder.Frame(EndKind));
+        Append(builder.Frame(EndKind));
         ended = true;
-        stream.Flush(flushToDisk: true);
+        RandomAccess.FlushToDisk(file);
     }
 
-    public void Dispose() => stream.Dispose();
+    public void Dispose() => file.Dispose();
+
+    /// <summary>One write a record, at the end of what is there: a killed run leaves whole records.</summary>
+    private void Append(ReadOnlySpan<byte> record)
+    {
+        RandomAccess.Write(file, record, length);
+        length += record.Length;
+    }
 
     private byte[] HeaderRecord(ReplayHeader header)
     {

@@ -42,6 +42,42 @@ public sealed class RecordAndReplayTests : IDisposable
     }
 
     [Fact]
+    public void Recording_and_replaying_a_frame_of_a_moving_mouse_and_a_held_key_allocate_nothing()
+    {
+        var path = temp.File("steady.gpreplay");
+        long recording;
+        using (var t = new TestHost())
+        {
+            t.Host.Input.At(1, i => i.SetKey(Key.W, true));
+            for (var f = 0; f < 400; f++)
+            {
+                var x = f;
+                t.Host.Input.At(f, i => i.SetMousePosition(new Vector2(x, 2 * x)));
+            }
+
+            using var recorder = new InputRecorder(new ReplayWriter(path, ReplayFiles.Header), t.Runtime.Log);
+            t.Runtime.AddInputSource(recorder);
+            t.Step(200);
+            recording = Allocated(() => t.Step(200));
+        }
+
+        using var replay = new TestHost();
+        replay.Runtime.AddInputSource(new ReplayPlayer(Replay.Load(path)));
+        replay.Step(200);
+        var replaying = Allocated(() => replay.Step(200));
+
+        Assert.Equal((0L, 0L), (recording, replaying));
+        Assert.Equal(new Vector2(399, 798), replay.Runtime.Input.MousePosition);
+    }
+
+    private static long Allocated(Action action)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        action();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
     public void A_recording_that_cannot_be_written_stops_with_one_error_line_and_the_run_goes_on()
     {
         using var t = new TestHost();
