@@ -31,18 +31,29 @@ internal sealed class ScriptedWindowRun
     }
 
     /// <summary>Runs a copy of the program made a "test" build in <paramref name="folder"/>; returns the run and its screenshot.</summary>
-    public (ProgramRun Run, Picture Shot) RunTestBuild(string folder, int frames, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
+    public (ProgramRun Run, Picture Shot) RunTestBuild(string folder, int frames, [System.Runtime.CompilerServices.CallerMemberName] string name = "") =>
+        Run(folder, frames, [], testBuild: true, name);
+
+    /// <summary>Runs the program as built (a release build) with more arguments; returns the run and its screenshot.</summary>
+    public (ProgramRun Run, Picture Shot) RunBuilt(string folder, int frames, IReadOnlyList<string> arguments, [System.Runtime.CompilerServices.CallerMemberName] string name = "") =>
+        Run(folder, frames, arguments, testBuild: false, name);
+
+    private (ProgramRun Run, Picture Shot) Run(string folder, int frames, IReadOnlyList<string> arguments, bool testBuild, string name)
     {
-        var program = Path.Combine(folder, "program");
-        CopyProgram(Path.GetDirectoryName(ProgramRun.FindProgram())!, program);
-        var builds = Path.Combine(program, "Assets", "zt_builds.txt");
-        File.WriteAllText(builds, File.ReadAllText(builds).Replace("\"build_type\": \"release\"", "\"build_type\": \"test\"", StringComparison.Ordinal));
+        var program = Path.GetDirectoryName(ProgramRun.FindProgram())!;
+        if (testBuild)
+        {
+            program = Path.Combine(folder, "program");
+            CopyProgram(Path.GetDirectoryName(ProgramRun.FindProgram())!, program);
+            var builds = Path.Combine(program, "Assets", "zt_builds.txt");
+            File.WriteAllText(builds, File.ReadAllText(builds).Replace("\"build_type\": \"release\"", "\"build_type\": \"test\"", StringComparison.Ordinal));
+        }
 
         var shot = Path.Combine(folder, "shot.png");
         var log = Path.Combine(folder, "program.log");
         var command = new StringBuilder();
         command.Append(Quote(ProgramRun.DotnetHost())).Append(' ').Append(Quote(Path.Combine(program, "Gunpost.dll")));
-        foreach (var a in new[] { "--width", "1920", "--height", "1080", "--fixed-step", "--seed", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", Path.Combine(folder, "data") })
+        foreach (var a in new[] { "--width", "1920", "--height", "1080", "--fixed-step", "--seed", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", Path.Combine(folder, "data") }.Concat(arguments))
         {
             command.Append(' ').Append(Quote(a));
         }
@@ -87,7 +98,7 @@ internal sealed class ScriptedWindowRun
         return (run, Picture.Load(shot));
     }
 
-    private static void CopyProgram(string from, string to)
+    internal static void CopyProgram(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
         {
