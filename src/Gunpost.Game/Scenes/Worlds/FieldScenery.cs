@@ -231,7 +231,7 @@ internal static class FieldScenery
             var wreck = runtime.Model("Wreck", hull, at, root.Transform, new Vector3(0, yaw, 4));
             wreck.AddComponent(new BoxCollider { Size = TankModels.HullSize, Center = new Vector3(0, TankModels.HullSize.Y / 2, 0) });
             wreck.AddComponent(new NavObstacle { Size = TankModels.HullSize + new Vector3(1, 0, 1) });
-            runtime.Place("Smoke", new Vector3(0, 1.8f, 0), wreck.Transform, FieldEffects.Upward).AddComponent(new ParticleEmitter
+            runtime.Place("Smoke", new Vector3(0, 1.8f, 0), wreck.Transform, EffectParts.Upward).AddComponent(new ParticleEmitter
             {
                 RateOverTime = 5,
                 StartLifetime = new FloatRange(4f, 6f),
