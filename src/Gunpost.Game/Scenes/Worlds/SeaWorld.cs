@@ -158,17 +158,7 @@ public static class SeaWorld
     {
         foreach (var side in new[] { -1f, 1f })
         {
-            EffectParts.Emitter(runtime, "Afterburner", body, new Vector3(side * 0.72f, -0.2f, -7.2f), new Vector3(0, 180, 0), 1f, true, new ParticleEmitter
-            {
-                RateOverTime = 40,
-                StartLifetime = new FloatRange(0.08f, 0.14f),
-                StartSpeed = new FloatRange(8f, 14f),
-                StartSize = new FloatRange(0.9f, 1.3f),
-                ColorOverLife = ColorGradient.FromTo(new Color(1f, 0.8f, 0.45f, 0.9f), new Color(1f, 0.35f, 0.1f, 0f)),
-                ConeAngle = 4,
-                MaxParticles = 12,
-                Material = EffectParts.Additive(),
-            }).Space = SimulationSpace.Local;
+            EffectParts.Flame(runtime, "Afterburner", body, new Vector3(side * 0.72f, -0.2f, -7.2f), new FloatRange(0.9f, 1.3f), 40);
         }
     }
 
