@@ -1,7 +1,6 @@
 using Gunpost.Engine.Core;
 using Gunpost.Game.Showcase.Demo;
 using Gunpost.Game.Showcase.EventsTest;
-using Gunpost.Game.Showcase.MenuTest;
 using Gunpost.Game.Showcase.UiTest;
 
 namespace Gunpost.Game.Showcase;
@@ -14,6 +13,5 @@ public static class ShowcaseScenes
         new(DemoScene.Name, DemoScene.Build),
         new(UiTestScene.Name, UiTestScene.Build),
         new(EventsTestScene.Name, EventsTestScene.Build),
-        new(MenuTestScene.Name, MenuTestScene.Build),
     ];
 }

@@ -14,7 +14,7 @@ public static class FieldWorld
         ArgumentNullException.ThrowIfNull(ui);
         var sky = level >= 3 ? WorldPieces.DuskSky : WorldPieces.FieldSky;
         WorldPieces.Light(runtime, sky, level >= 3 ? new Color(1f, 0.75f, 0.55f) : new Color(1f, 0.95f, 0.85f), 0.006f, new Vector3(level >= 3 ? 12 : 35, 30, 0));
-        WorldPieces.Camera(runtime, new Vector3(0, 3.6f, -3), new Vector3(0, 1.5f, 60), sky, 60);
+        WorldPieces.Camera(runtime, new Vector3(0, 4.4f, -3.6f), new Vector3(0, 2.5f, 60), sky, 60);
         WorldPieces.Field(runtime, grass: level >= 3 ? new Color(0.42f, 0.42f, 0.22f) : null);
         WorldPieces.GunPost(runtime, Vector3.Zero);
         WorldPieces.Tank(runtime, "Allied Tank", new Vector3(-9, 0, 6), 0, new Color(0.3f, 0.4f, 0.28f));
