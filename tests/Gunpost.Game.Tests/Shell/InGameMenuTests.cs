@@ -180,6 +180,22 @@ public sealed class InGameMenuTests : IDisposable
         Assert.Empty(game.Lines(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(NGameMenuState.Normal)]
+    [InlineData(NGameMenuState.Pause)]
+    public void A_steady_frame_of_a_level_with_its_menu_allocates_nothing(NGameMenuState state)
+    {
+        // Past the change from the menu's track to a level's, and the pause's fade-out of the track.
+        game.Seconds(8);
+        Enter(state);
+        game.Step(150);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void The_menus_take_the_pointer_back_from_aiming_and_give_it_again_on_resume()
     {
