@@ -54,6 +54,17 @@ public class ShellBenchmarks
         }
 
         host.Step(120);
+        var reached = Screen switch
+        {
+            "settings" => NMenu.Live?.st == NMenuState.Settings,
+            "levels" => host.Runtime.Scenes.Active.Name == SceneNames.Levels,
+            "pause" => NGameMenu.Live?.State == NGameMenuState.Pause,
+            _ => NMenu.Live?.st == NMenuState.Normal,
+        };
+        if (!reached)
+        {
+            throw new InvalidOperationException($"The keys did not reach the {Screen} screen; the scene is {host.Runtime.Scenes.Active.Name}.");
+        }
     }
 
     [GlobalCleanup]

@@ -48,8 +48,7 @@ public static class MenuScene
 
         menuObject.AddComponent(menu);
         menuObject.AddComponent<GoLevevels>();
-        GameAudio.AddPlayers(runtime);
-        DeveloperOverlays.Place(runtime);
+        GameAudio.AddPlayersAndOverlays(runtime);
         StartPanel(ui, face.Entity);
     }
 

@@ -71,6 +71,19 @@ public sealed class BannerTests : IDisposable
     }
 
     [Fact]
+    public void A_player_who_bought_the_ads_off_sees_no_countdown_and_no_strip()
+    {
+        game = new ShellWorld(prefs: s => s.SetInt("DesktopSdk.AdsDisabled", 1));
+        Assert.True(game.Reach(SceneNames.Menu));
+        game.Seconds(1);
+
+        Assert.False(game.Shows("Start Panel"));
+        Assert.False(game.Shows("Banner Strip"));
+        Assert.True(game.Shows("Play Button"));
+        Assert.Equal(0, game.Get<Widget>("TemplateWidget").Bottom.Offset);
+    }
+
+    [Fact]
     public void The_offer_of_the_paid_version_stops_the_countdown_without_an_interstitial()
     {
         game = new ShellWorld();

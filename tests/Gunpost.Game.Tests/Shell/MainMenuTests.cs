@@ -170,6 +170,27 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_build_with_the_templates_bundle_identifier_is_told_so_and_plays_on()
+    {
+        var bundled = Path.Combine(data, "bundled");
+        foreach (var file in Directory.GetFiles(BundledFiles.DefaultDirectory, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(bundled, Path.GetRelativePath(BundledFiles.DefaultDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        var builds = Path.Combine(bundled, "zt_builds.txt");
+        File.WriteAllText(builds, File.ReadAllText(builds).Replace("com.gunpost.desktop", " Com.Example.Game ", StringComparison.Ordinal));
+        game = new ShellWorld(Path.Combine(data, "run"), bundledDirectory: bundled);
+        game.ReachMenu();
+
+        var line = Assert.Single(game.Lines(LogLevel.Error));
+        Assert.Equal("NMenu: zt_builds.txt still has the template's bundle identifier \"com.example.game\"; give the build its own.", line);
+        Assert.Equal(NMenuState.Normal, NMenu.Live!.st);
+    }
+
+    [Fact]
     public void Once_the_music_plays_a_frame_of_the_menu_allocates_nothing()
     {
         var menu = Start();
