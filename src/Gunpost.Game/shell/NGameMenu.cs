@@ -406,7 +406,12 @@ public sealed class NGameMenu : ShellMenu, IInGameMenu
 
                 SetTimeScale(cachedTimeScale);
                 ShowView(state);
-                Screen.CursorLocked = cursorLockedInPlay;
+                if (previous != NGameMenuState.Normal)
+                {
+                    // Back from a menu: the pointer as the level had it.
+                    Screen.CursorLocked = cursorLockedInPlay;
+                }
+
                 break;
             case NGameMenuState.Pause:
                 cachedTimeScale = Clock.TimeScale;
