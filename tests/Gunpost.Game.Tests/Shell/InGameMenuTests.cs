@@ -30,6 +30,8 @@ public sealed class InGameMenuTests : IDisposable
         switch (state)
         {
             case NGameMenuState.Pause:
+                // While the gun aims with the mouse the pointer is captured: Tab frees it for the on-screen controls.
+                game.Tap(AimLook.ControlsKey);
                 game.Click("Pause Button");
                 break;
             case NGameMenuState.Win:
@@ -185,8 +187,9 @@ public sealed class InGameMenuTests : IDisposable
     [InlineData(NGameMenuState.Pause)]
     public void A_steady_frame_of_a_level_with_its_menu_allocates_nothing(NGameMenuState state)
     {
-        // Past the change from the menu's track to a level's, and the pause's fade-out of the track.
-        game.Seconds(8);
+        // Past the change from the menu's track to a level's, the pause's fade-out of the track, and level 1's
+        // first rocket run (its sounds and its blasts, made and gone).
+        game.Seconds(13);
         Enter(state);
         game.Step(150);
 
