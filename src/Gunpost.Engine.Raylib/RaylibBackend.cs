@@ -29,6 +29,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
     private bool windowOpen;
     private bool cursorLocked;
     private bool cursorHidden;
+    private bool? gamepad;
     private long presented;
 
     public RaylibBackendOptions Options { get; } = options ?? throw new ArgumentNullException(nameof(options));
@@ -121,6 +122,13 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         input.SetWindowFocused(Rl.IsWindowFocused());
         input.SetWindowMinimized(Rl.IsWindowMinimized());
         reader.Read(input);
+        if (input.GamepadConnected != gamepad)
+        {
+            gamepad = input.GamepadConnected;
+            runtime.Log.Info(gamepad == true
+                ? $"Gamepad connected: {Rl.GetGamepadName_(0)}."
+                : "No gamepad connected: the mouse and keyboard play; a gamepad plugged in later is taken at once.");
+        }
     }
 
     public void Present(Runtime runtime)

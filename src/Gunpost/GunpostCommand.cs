@@ -29,10 +29,12 @@ internal static class GunpostCommand
         var console = new Option<bool>("--console") { Description = "Open the on-screen log console at start; the back-quote key (or Ctrl+Shift+L, the desktop's shake) shows and hides it." };
         var development = new Option<bool>("--development") { Description = "Run as a development build: developer overlays such as the quality preset box are shown." };
         var audioOut = new Option<string?>("--audio-out") { Description = "Write the mixed sound of the run (music and effects) to a 16-bit stereo WAV file; works with --headless too." };
+        var record = new Option<string?>("--record") { Description = "Record the run (its seed, settings and every frame's input) to a replay file; the run moves 1/60 s a frame, as with --fixed-step." };
+        var replay = new Option<string?>("--replay") { Description = "Play a replay file back, headless or in the window, with the recording's seed and settings, and check that it ends in the recorded state." };
 
         var root = new RootCommand("Gunpost: a 3D arcade shooter.")
         {
-            headless, frames, screenshot, scene, dataDir, width, height, fullscreen, seed, fixedStep, console, development, audioOut,
+            headless, frames, screenshot, scene, dataDir, width, height, fullscreen, seed, fixedStep, console, development, audioOut, record, replay,
         };
         root.SetAction(result => Launcher.Run(new LaunchOptions
         {
@@ -50,6 +52,8 @@ internal static class GunpostCommand
             Console = result.GetValue(console),
             Development = result.GetValue(development),
             AudioOutPath = result.GetValue(audioOut),
+            RecordPath = result.GetValue(record),
+            ReplayPath = result.GetValue(replay),
         }));
         return root;
     }

@@ -71,6 +71,10 @@ internal sealed class ScriptedWindowRun
         return Play(program, folder, ["--scene", scene, "--fixed-step", "--seed", "1"], frames, name);
     }
 
+    /// <summary>Runs the program as built (a release build) with more arguments; returns the run and its screenshot.</summary>
+    public (ProgramRun Run, Picture Shot) RunBuilt(string folder, int frames, IReadOnlyList<string> arguments, [System.Runtime.CompilerServices.CallerMemberName] string name = "") =>
+        Play(Path.GetDirectoryName(ProgramRun.FindProgram())!, folder, ["--fixed-step", "--seed", "1", .. arguments], frames, name);
+
     /// <summary>
     /// Runs the built program from start-up in real time (music made on a first start does not hold
     /// the frames up, so the keys land where they are meant to) and stops it a second after the last
@@ -147,7 +151,7 @@ internal sealed class ScriptedWindowRun
         return (run, Picture.Load(shot));
     }
 
-    private static void CopyProgram(string from, string to)
+    internal static void CopyProgram(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
         {

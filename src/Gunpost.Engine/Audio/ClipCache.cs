@@ -15,6 +15,7 @@ public sealed class ClipCache : IDisposable
 {
     private readonly Dictionary<string, ClipRequest> requests = new(StringComparer.Ordinal);
     private readonly List<ClipRequest> pending = [];
+    private bool writeProblemLogged;
     private readonly SemaphoreSlim workers = new(Math.Max(1, Environment.ProcessorCount / 2));
     private readonly CancellationTokenSource closing = new();
 
@@ -112,6 +113,13 @@ public sealed class ClipCache : IDisposable
                 log.Warning(warning);
             }
 
+            // An unwritable folder fails every clip alike: one line says so.
+            if (result.WriteProblem != null && !writeProblemLogged)
+            {
+                writeProblemLogged = true;
+                log.Warning($"Clip cache file {result.WriteProblem}; clips that cannot be kept are made again next run (said once).");
+            }
+
             if (result.Clip == null)
             {
                 log.Error($"Clip '{request.Name}' could not be made: {result.Error}");
@@ -169,12 +177,8 @@ public sealed class ClipCache : IDisposable
                 return new ClipResult(null, $"{e.GetType().Name}: {e.Message}", false, warnings);
             }
 
-            if (file != null && !token.IsCancellationRequested)
-            {
-                Write(clip, file, stem, warnings);
-            }
-
-            return new ClipResult(clip, null, false, warnings);
+            var problem = file != null && !token.IsCancellationRequested ? Write(clip, file, stem) : null;
+            return new ClipResult(clip, null, false, warnings) { WriteProblem = problem };
         }
         finally
         {
@@ -201,7 +205,8 @@ public sealed class ClipCache : IDisposable
         }
     }
 
-    private static void Write(AudioClip clip, string file, string stem, List<string> warnings)
+    /// <summary>Writes the cache file; why it could not be written, or null.</summary>
+    private static string? Write(AudioClip clip, string file, string stem)
     {
         try
         {
@@ -214,10 +219,12 @@ public sealed class ClipCache : IDisposable
                     System.IO.File.Delete(old);
                 }
             }
+
+            return null;
         }
         catch (Exception e)
         {
-            warnings.Add($"Clip cache file {file} could not be written ({e.Message}); the clip will be made again next run.");
+            return $"{file} could not be written ({e.Message})";
         }
     }
 
