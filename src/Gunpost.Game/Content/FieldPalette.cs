@@ -31,17 +31,45 @@ public sealed record FieldPalette(
         new Color(1f, 0.96f, 0.86f),
         new Vector3(48, -35, 0));
 
-    /// <summary>Level 3: a burnt valley under a red evening sky.</summary>
+    /// <summary>Level 3: a burnt valley under a dusty red evening sky.</summary>
     public static FieldPalette Dusk { get; } = new(
-        new Color(0.4f, 0.36f, 0.18f),
-        new Color(0.3f, 0.26f, 0.13f),
-        new Color(0.36f, 0.31f, 0.28f),
-        new Color(0.5f, 0.44f, 0.42f),
-        new Color(0.3f, 0.22f, 0.15f),
-        new Color(0.14f, 0.17f, 0.1f),
-        new Color(0.88f, 0.55f, 0.36f),
-        0.0034f,
-        new Color(0.42f, 0.3f, 0.3f),
-        new Color(1f, 0.72f, 0.48f),
+        new Color(0.36f, 0.35f, 0.19f),
+        new Color(0.29f, 0.28f, 0.15f),
+        new Color(0.36f, 0.32f, 0.3f),
+        new Color(0.5f, 0.46f, 0.45f),
+        new Color(0.3f, 0.23f, 0.16f),
+        new Color(0.13f, 0.17f, 0.1f),
+        new Color(0.74f, 0.55f, 0.48f),
+        0.0031f,
+        new Color(0.4f, 0.34f, 0.36f),
+        new Color(1f, 0.78f, 0.6f),
         new Vector3(14, 30, 0));
+
+    /// <summary>The ending: the morning after, soft and golden.</summary>
+    public static FieldPalette Dawn { get; } = new(
+        new Color(0.42f, 0.44f, 0.22f),
+        new Color(0.5f, 0.5f, 0.26f),
+        new Color(0.48f, 0.42f, 0.38f),
+        new Color(0.68f, 0.62f, 0.6f),
+        new Color(0.42f, 0.32f, 0.22f),
+        new Color(0.18f, 0.26f, 0.15f),
+        new Color(0.98f, 0.8f, 0.62f),
+        0.0024f,
+        new Color(0.45f, 0.4f, 0.42f),
+        new Color(1f, 0.85f, 0.62f),
+        new Vector3(12, 12, 0));
+
+    /// <summary>The final screen: a calm blue evening for the fireworks.</summary>
+    public static FieldPalette Evening { get; } = new(
+        new Color(0.2f, 0.3f, 0.2f),
+        new Color(0.25f, 0.34f, 0.22f),
+        new Color(0.32f, 0.32f, 0.36f),
+        new Color(0.45f, 0.46f, 0.52f),
+        new Color(0.28f, 0.24f, 0.2f),
+        new Color(0.1f, 0.16f, 0.12f),
+        new Color(0.2f, 0.27f, 0.45f),
+        0.003f,
+        new Color(0.28f, 0.3f, 0.42f),
+        new Color(0.85f, 0.75f, 0.9f),
+        new Vector3(20, -150, 0));
 }

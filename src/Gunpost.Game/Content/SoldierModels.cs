@@ -16,7 +16,7 @@ namespace Gunpost.Game.Content;
 public static class SoldierModels
 {
     /// <summary>Size against a 1.8 m figure.</summary>
-    public const float Scale = 1.3f;
+    public const float Scale = 1.45f;
 
     /// <summary>Paths below the animated entity.</summary>
     public const string ModelPath = "Model";

@@ -14,8 +14,8 @@ public static class ShowcaseScenes
         new(DemoScene.Name, DemoScene.Build),
         new(UiTestScene.Name, UiTestScene.Build),
         new(EventsTestScene.Name, EventsTestScene.Build),
-        new(FieldPreviewScene.Level2, FieldPreviewScene.Build2),
-        new(FieldPreviewScene.Level3, FieldPreviewScene.Build3),
+        new(BattlePreviewScene.Level2, BattlePreviewScene.Build2),
+        new(BattlePreviewScene.Level3, BattlePreviewScene.Build3),
         new(UnitsPreviewScene.Name, UnitsPreviewScene.Build),
     ];
 }

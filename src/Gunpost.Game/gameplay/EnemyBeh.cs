@@ -105,6 +105,9 @@ public sealed class EnemyBeh : Component, IGunTarget
             {
                 box.Enabled = false;
             }
+
+            // Nothing to simulate until it flies off: a body kept out of the physics world while the tank drives.
+            tankHad.Enabled = false;
         }
 
         CurHp = MaxHp;
@@ -232,6 +235,7 @@ public sealed class EnemyBeh : Component, IGunTarget
 
         if (tankHad != null)
         {
+            tankHad.Enabled = true;
             tankHad.UseGravity = true;
             tankHad.IsKinematic = false;
             if (tankHad.GetComponent<BoxCollider>() is { } box)

@@ -63,6 +63,17 @@ public sealed class PrePlayControl : Component
     /// <summary>Raised once when the playable view shows.</summary>
     public event Action? PlayStarted;
 
+    /// <summary>Ends the intro now, as a tap does; nothing when it has already been ended.</summary>
+    public void Skip()
+    {
+        if (!skip)
+        {
+            startBlackScreen = true;
+            EnsureSwitching();
+            skip = true;
+        }
+    }
+
     /// <summary>Starts the second-tank sequence: <see cref="tank2"/> shows 5 s later.</summary>
     public void StartTank1() => StartSequence(SecondTank());
 
@@ -103,11 +114,9 @@ public sealed class PrePlayControl : Component
             EnsureSwitching();
         }
 
-        if (Tapped() && !skip)
+        if (Tapped())
         {
-            startBlackScreen = true;
-            EnsureSwitching();
-            skip = true;
+            Skip();
         }
     }
 

@@ -15,6 +15,9 @@ public sealed class UnitMotion : Component
     private Animator? animator;
     private EnemyBeh? enemy;
     private float travelled;
+    private float turretYaw;
+    private bool? shownMoving;
+    private bool rocking;
 
     /// <summary>The hull model that rocks; none for a soldier.</summary>
     public Transform? Hull { get; set; }
@@ -48,6 +51,11 @@ public sealed class UnitMotion : Component
         agent = GetComponent<NavAgent>();
         animator = GetComponent<Animator>();
         enemy = GetComponent<EnemyBeh>();
+        turretYaw = Turret?.LocalEulerAngles.Y ?? 0;
+        if (turretYaw > 180f)
+        {
+            turretYaw -= 360f;
+        }
     }
 
     protected override void OnUpdate()
@@ -59,9 +67,11 @@ public sealed class UnitMotion : Component
             speed = 0;
         }
 
-        if (animator != null && !dead)
+        var moving = speed > 0.4f;
+        if (animator != null && !dead && moving != shownMoving)
         {
-            animator.SetBool("moving", speed > 0.4f);
+            shownMoving = moving;
+            animator.SetBool("moving", moving);
         }
 
         if (Dust != null)
@@ -71,25 +81,33 @@ public sealed class UnitMotion : Component
 
         if (Exhaust != null)
         {
-            Exhaust.RateOverTime = dead ? 0 : 4f + speed * 3f;
+            // Smoke while it drives; a standing tank idles clean (and costs no particles).
+            Exhaust.RateOverTime = dead ? 0 : speed * 3f;
         }
 
-        if (Hull != null)
+        // A standing tank is not rocked again every frame: its hull stays level.
+        if (Hull != null && (speed > 0 || rocking))
         {
             travelled += speed * Clock.DeltaTime;
             var rock = Math.Min(speed, 1f);
+            rocking = rock > 0;
             Hull.LocalEulerAngles = new Vector3(MathF.Sin(travelled * 2.1f) * 0.8f * rock, 0, MathF.Sin(travelled * 1.3f) * 0.5f * rock);
         }
 
         if (Turret != null && !dead && (AimAt ?? enemy?.target) is { } aim)
         {
-            var local = Transform.InverseTransformPoint(aim.Position) - Turret.LocalPosition;
-            if (local.X * local.X + local.Z * local.Z > 1e-4f)
+            // The bearing to the target against the tank's own heading, both about the vertical.
+            var to = aim.Position - Transform.Position;
+            var forward = Transform.Forward;
+            if (to.X * to.X + to.Z * to.Z > 1e-4f)
             {
-                var want = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
-                var now = Turret.LocalEulerAngles.Y;
-                var turn = Math.Clamp(DeltaAngle(now, want), -TurretSpeed * Clock.DeltaTime, TurretSpeed * Clock.DeltaTime);
-                Turret.LocalEulerAngles = new Vector3(0, now + turn, 0);
+                var want = (MathF.Atan2(to.X, to.Z) - MathF.Atan2(forward.X, forward.Z)) * 180f / MathF.PI;
+                var turn = Math.Clamp(DeltaAngle(turretYaw, want), -TurretSpeed * Clock.DeltaTime, TurretSpeed * Clock.DeltaTime);
+                if (turn != 0)
+                {
+                    turretYaw += turn;
+                    Turret.LocalRotation = Rotations.FromEuler(new Vector3(0, turretYaw, 0));
+                }
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gunpost.Engine;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Rendering;
@@ -10,6 +11,9 @@ internal sealed record FieldGun(GunRig Rig, GunHud Hud)
 {
     /// <summary>Health of the gun in levels 2 and 3: each fireball that reaches it takes 10.</summary>
     public const float MaxHp = 300f;
+
+    /// <summary>Degrees the gun looks down at the start: at the ground between the line and our tanks, where the columns stop.</summary>
+    public const float StartPitch = 12f;
 
     public Camera Camera => Rig.Camera;
 
@@ -39,7 +43,10 @@ internal sealed record FieldGun(GunRig Rig, GunHud Hud)
             MaximumPitch = 25f,
             StickSpeed = 45,
             MaxHp = MaxHp,
+            // A gun sight a little narrower than the eye: the columns read from farther off.
+            FieldOfView = 50f,
         });
+        rig.Gun.Transform.LocalEulerAngles = new Vector3(StartPitch, 0, 0);
         var hud = GunHud.Build(runtime, ui, rig, "[Win] [LevelComplete]");
         return new FieldGun(rig, hud);
     }

@@ -8,7 +8,7 @@ namespace Gunpost.Game.Scenes.Worlds;
 
 /// <summary>
 /// The ground levels' widgets: the playable view's kill count and our tanks' health (top left under
-/// the gun's health bar, and top right), the intro view with the level's task and the controls, the
+/// the gun's health bar, and top right under the pause button), the intro view with the level's task and the controls, the
 /// tank-lost notice, and the black screen the intro fades through.
 /// </summary>
 internal sealed class FieldHud
@@ -62,7 +62,8 @@ internal sealed class FieldHud
         kills.Text = "0 / 0";
 
         var tanksBox = Add<Sprite>(runtime, "Our Tanks", play.Entity);
-        tanksBox.Place(Alignment.UpperRight, 300, 110, -24, -24);
+        // Under the in-game menu's pause button, across from the kill count, clear of the line of keys between them.
+        tanksBox.Place(Alignment.UpperRight, 300, 110, -24, -96);
         Panel(tanksBox, panel);
         Text(runtime, tanksBox.Entity, "Tanks Caption", "[TanksLeft]", 22, Alignment.UpperLeft, 270, 30, 16, -6, Alignment.MiddleLeft).Color = new Color(0.8f, 0.84f, 0.9f);
         var mainBar = TankBar(runtime, tanksBox.Entity, "Main Tank Bar", -42);
@@ -88,7 +89,7 @@ internal sealed class FieldHud
         var intro = Add<IntroView>(runtime, "Intro", ui.Entity);
         intro.Stretch();
         var shade = Add<Sprite>(runtime, "Intro Shade", intro.Entity);
-        shade.Place(Alignment.UpperLeft, 610, 480, 40, -92);
+        shade.Place(Alignment.UpperLeft, 660, 480, 40, -92);
         Panel(shade, Pictures.RoundedRect(32, 32, 14, new Color(0.02f, 0.03f, 0.05f, 0.6f), default, 0, "intro-shade"));
 
         var title = Text(runtime, intro.Entity, "Intro Title", $"[Level] {level.Number}", 30, Alignment.UpperLeft, 560, 40, 70, -120, Alignment.MiddleLeft);
@@ -101,12 +102,12 @@ internal sealed class FieldHud
         task.Overflow = LabelOverflow.Shrink;
 
         var controls = Add<Sprite>(runtime, "Controls", intro.Entity);
-        controls.Place(Alignment.UpperLeft, 530, 150, 62, -392);
+        controls.Place(Alignment.UpperLeft, 610, 150, 62, -392);
         Panel(controls, Pictures.RoundedRect(32, 32, 10, new Color(0.08f, 0.09f, 0.12f, 0.75f), new Color(1f, 0.74f, 0.26f, 0.55f), 2, "controls-panel"));
         string[] lines = ["[ControlsMouse]", "[ControlsTouch]", "[ControlsPad]"];
         for (var i = 0; i < lines.Length; i++)
         {
-            var line = Text(runtime, controls.Entity, "Control " + (i + 1), lines[i], 22, Alignment.UpperLeft, 490, 40, 20, -10 - i * 44, Alignment.MiddleLeft);
+            var line = Text(runtime, controls.Entity, "Control " + (i + 1), lines[i], 21, Alignment.UpperLeft, 574, 44, 18, -8 - i * 46, Alignment.MiddleLeft);
             line.Overflow = LabelOverflow.Shrink;
         }
 

@@ -48,7 +48,7 @@ public sealed record FieldLevel(
         Burnt: false);
 
     /// <summary>
-    /// Level 3, the last stand: five columns, two of them round the flanks, one every 6 s, half of them
+    /// Level 3, the last stand: five columns, two of them round the flanks, one every 5 s, half of them
     /// tanks and all of them tougher; the line is breached in five places. 30 come in all, and the
     /// level ends when every one of them is destroyed.
     /// </summary>
@@ -56,15 +56,15 @@ public sealed record FieldLevel(
         3,
         FieldPalette.Dusk,
         [
-            new(new Vector3(-64, 0, 214), 6, 6f, Tanks: 1, Soldiers: 1),
-            new(new Vector3(4, 0, 228), 7, 6f, Tanks: 2, Soldiers: 1),
-            new(new Vector3(70, 0, 210), 6, 6f, Tanks: 1, Soldiers: 1),
-            new(new Vector3(-148, 0, 168), 5, 6f, Tanks: 1, Soldiers: 2),
-            new(new Vector3(150, 0, 176), 6, 6f, Tanks: 1, Soldiers: 2),
+            new(new Vector3(-64, 0, 214), 6, 5f, Tanks: 1, Soldiers: 1),
+            new(new Vector3(4, 0, 228), 7, 5f, Tanks: 2, Soldiers: 1),
+            new(new Vector3(70, 0, 210), 6, 5f, Tanks: 1, Soldiers: 1),
+            new(new Vector3(-148, 0, 168), 5, 5f, Tanks: 1, Soldiers: 2),
+            new(new Vector3(150, 0, 176), 6, 5f, Tanks: 1, Soldiers: 2),
         ],
         SoldierHp: 35,
         TankHp: 125,
-        AlliedTankHp: 260,
+        AlliedTankHp: 240,
         LineGaps: [(-140, -122), (-78, -50), (-16, 16), (44, 72), (122, 140)],
         Burnt: true);
 

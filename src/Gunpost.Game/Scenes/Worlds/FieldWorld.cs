@@ -16,7 +16,10 @@ public static class FieldWorld
     /// <summary>Kills that win level 2 (the gun's rule: more than 15).</summary>
     public const int Level2Goal = 16;
 
-    public static void Build(Runtime runtime, UiRoot ui, int level)
+    public static void Build(Runtime runtime, UiRoot ui, int level) => Create(runtime, ui, level);
+
+    /// <summary>Builds the world and hands back its parts (for tests).</summary>
+    internal static FieldParts Create(Runtime runtime, UiRoot ui, int level)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(ui);
@@ -31,6 +34,9 @@ public static class FieldWorld
 
         var gun = FieldGun.Place(runtime, ui, field);
         var hud = FieldHud.Build(runtime, ui, field);
+
+        // The gun's controls and bars belong to the playable view: the intro shows none of them, and fires nothing.
+        gun.Hud.Root.Transform.SetParent(hud.PlayView.Transform, keepWorld: false);
         mainTank.tankHp = hud.MainTankBar;
         secondTank.tankHp = hud.SecondTankBar;
         var goal = level == 2 ? Level2Goal : field.EnemyCount;
@@ -43,7 +49,7 @@ public static class FieldWorld
         });
 
         var intro = IntroCamera(runtime, gun.Camera);
-        LocalizeWhenReady();
+        WorldTexts.LocalizeWhenReady();
         hud.Intro.Camera = intro;
         var control = runtime.CreateEntity("PrePlayControl").AddComponent(new PrePlayControl
         {
@@ -70,31 +76,38 @@ public static class FieldWorld
             secondTank.Entity.SetActive(false);
         }
 
+        Level3Ending? ending = null;
         if (level == 3)
         {
-            runtime.CreateEntity("Ending Trigger").AddComponent(new Level3Ending
+            ending = runtime.CreateEntity("Ending Trigger").AddComponent(new Level3Ending
             {
                 Spawners = spawners,
                 Total = field.EnemyCount,
                 Gun = gun.Gun,
                 VictoryLabel = gun.WinLabel,
-                Reached = () => runtime.Scenes.Load("game3End"),
+                // Level3Won.Won3Level loads the ending; without it in the scene, the ending is loaded as it would.
+                Reached = () => WinLevel3(runtime),
             });
         }
 
-        _ = control;
+        var parts = new FieldParts(field, units, mainTank, secondTank, spawners, gun, hud, control, ending);
+        runtime.CreateEntity("Field World").AddComponent(new FieldLevelRoot { Parts = parts });
+        return parts;
     }
 
-    /// <summary>A level opened straight from the command line has not been through the menu, which starts the texts.</summary>
-    private static void LocalizeWhenReady()
+    /// <summary>Level 3's ending trigger: the scene's <see cref="Level3Won"/> takes the player to the ending.</summary>
+    private static void WinLevel3(Runtime runtime)
     {
-        CustomCode.CustomResourcesManager.isInitPlugin(() =>
+        var won = runtime.FindAll<Level3Won>();
+        if (won.Count == 0)
         {
-            if (!Localizator.isInited)
-            {
-                Localizator.Init();
-            }
-        });
+            CDebug.LogWarning("Level 3 is won, but the scene has no Level3Won to go on to the ending.");
+        }
+
+        foreach (var w in won)
+        {
+            w.Won3Level();
+        }
     }
 
     private static void Light(Runtime runtime, FieldPalette palette)
@@ -118,7 +131,7 @@ public static class FieldWorld
             FarClip = 1200,
             Background = runtime.Rendering.Settings.FogColor,
         });
-        var flight = entity.AddComponent<IntroFlight>();
+        var flight = entity.AddComponent<CameraFlight>();
         var post = FieldLevel.GunPosition;
         flight.SetPath(
             [

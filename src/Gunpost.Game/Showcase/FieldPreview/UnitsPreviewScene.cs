@@ -34,7 +34,8 @@ public static class UnitsPreviewScene
             var s = runtime.Place("Soldier " + states[i], new Vector3(-2.4f + i * 1.6f, 1.25f, -1), eulerAngles: new Vector3(0, 200, 0));
             SoldierModels.Build(runtime, s, meshes, 1.25f);
             var a = s.AddComponent(new Animator { Controller = SoldierModels.Controller(1.25f) });
-            a.SetBool(SoldierModels.Moving, states[i] == SoldierModels.Walk);
+            // Held mid-clip: walking, throwing and falling stay put; only the idle one stands.
+            a.SetBool(SoldierModels.Moving, states[i] != SoldierModels.Idle);
             var st = states[i];
             s.AddComponent(new PlayState { State = st });
         }
@@ -55,7 +56,12 @@ public static class UnitsPreviewScene
     {
         public string State { get; set; } = "";
 
-        protected override void OnStarted() => GetComponent<Animator>()!.Play(State, 0.4f);
+        protected override void OnStarted()
+        {
+            var animator = GetComponent<Animator>()!;
+            animator.Play(State, State == SoldierModels.Die ? 0.3f : 0.3f);
+            animator.Speed = 0;
+        }
     }
 
     private sealed class Orbit : Component

@@ -2,8 +2,8 @@ using System.Numerics;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Curves;
 
-/// <summary>Flies its camera along a smooth path of positions, looking along a second path of points; from the start each time it is switched on.</summary>
-public sealed class IntroFlight : Component
+/// <summary>Flies its camera along a smooth path of positions, looking along a second path of points; from the start each time it is switched on. The intros and the ending fly with it.</summary>
+public sealed class CameraFlight : Component
 {
     private Vector3Curve? path;
     private Vector3Curve? look;
