@@ -60,7 +60,8 @@ public sealed partial class ReplayProgramTests : IDisposable
     public void A_recording_killed_while_it_runs_plays_up_to_its_last_whole_frame()
     {
         var file = Path.Combine(temp, "killed.gpreplay");
-        var killed = ProgramRun.StartAndSignal(["--headless", "--seed", "4", "--record", file, "--data-dir", temp], "Recording the run to", TimeSpan.FromSeconds(1.5), "KILL");
+        // The demo: the menu's first start makes its music first, which a headless run waits for.
+        var killed = ProgramRun.StartAndSignal(["--headless", "--scene", "Demo", "--seed", "4", "--record", file, "--data-dir", temp], "Recording the run to", TimeSpan.FromSeconds(1.5), "KILL");
         var replay = ProgramRun.Start(["--headless", "--replay", file], underXvfb: false);
 
         Assert.Equal(137, killed.ExitCode);
@@ -133,7 +134,7 @@ public sealed partial class ReplayProgramTests : IDisposable
     private static string EndState(ProgramRun run) =>
         EndDigest().Match(run.StandardOutput).Groups[1].Value is { Length: 16 } digest ? digest : throw new Xunit.Sdk.XunitException("no end state in:\n" + run);
 
-    [GeneratedRegex(@"State after frame 400: digest ([0-9a-f]{16})\.")]
+    [GeneratedRegex(@"State after frame 500: digest ([0-9a-f]{16})\.")]
     private static partial Regex EndDigest();
 
     [GeneratedRegex(@"Replay: (\d+) frames played; the recording has no end state")]

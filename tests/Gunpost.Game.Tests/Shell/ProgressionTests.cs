@@ -105,6 +105,43 @@ public sealed class ProgressionTests : IDisposable
     }
 
     [Fact]
+    public void The_level_selection_a_new_player_passes_shows_no_ad_over_level_1()
+    {
+        var world = Start();
+        world.ReachMenu();
+        world.Seconds(1.5);
+        var shown = 0;
+        void Count() => shown++;
+        ZTEvents.Ad.Interstitial.Impression += Count;
+        world.Click("Play Button");
+        Assert.True(world.Reach(SceneNames.Level1));
+        world.Seconds(1);
+        ZTEvents.Ad.Interstitial.Impression -= Count;
+
+        Assert.Equal(0, shown);
+        Assert.False(world.AdOnView);
+        Assert.Equal(NGameMenuState.Normal, NGameMenu.Live!.State);
+    }
+
+    [Fact]
+    public void An_ad_that_comes_up_as_a_tile_is_pressed_starts_the_level_paused()
+    {
+        var world = Start("level2");
+        world.ReachMenu();
+        world.Runtime.Scenes.Load(SceneNames.Levels);
+        Assert.True(world.Reach(SceneNames.Levels));
+        world.CloseAd(() => world.Tap(Key.Escape));
+        world.Step(2);
+
+        world.Click("Level1 Play");
+        ZTEvents.Ad.Interstitial.OnImpressionEvent();
+        Assert.True(world.Reach(SceneNames.Level1));
+        world.Seconds(0.3);
+
+        Assert.Equal(NGameMenuState.Pause, NGameMenu.Live!.State);
+    }
+
+    [Fact]
     public void Back_from_a_level_with_level_2_unlocked_lands_on_level_selection_and_clears_the_flag()
     {
         var world = Start("level2");
