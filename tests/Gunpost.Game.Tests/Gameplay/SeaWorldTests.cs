@@ -98,6 +98,20 @@ public sealed class SeaWorldTests : IDisposable, IClassFixture<ClipFolder>
     }
 
     [Fact]
+    public void The_on_screen_stick_hides_the_line_of_keys_once_it_is_used()
+    {
+        world.Host.Input.Press(AimLook.ControlsKey).Release(AimLook.ControlsKey);
+        world.Step(4);
+        var hint = world.Runtime.Find("JoySteakTutor")!;
+        var pad = world.Runtime.Find("Joyscteack")!.GetComponent<Gunpost.Engine.Widgets.Widget>()!.ScreenRect;
+        Assert.True(hint.ActiveSelf);
+
+        world.Host.Input.MoveMouse(pad.Center.X, pad.Center.Y).MouseDown().MouseUp();
+        world.Step(4);
+        Assert.False(hint.ActiveSelf);
+    }
+
+    [Fact]
     public void Space_fires_and_never_presses_the_pause_button_even_after_Tab_moved_the_keyboards_focus()
     {
         var input = world.Host.Input;

@@ -83,6 +83,14 @@ public sealed class GunHud
         controls.AddComponent(new ControlsHud { Aim = rig.Aim, TouchWidgets = [hud.Joystick.GetComponent<Widget>()!, hud.FireButton], Hint = hud.Hint });
         controls.AddComponent(new PlatformController { JoysteakObj = hud.Joystick.Entity, JoysSteakTutor = hud.Hint.Entity });
         rig.Aim.MainJoystick = hud.Joystick;
+
+        // The scene's hand-overs, when the shell has put them there: a used stick hides its hint, a click stops the fire button's pulse.
+        if (runtime.FindAll<LevelController>().FirstOrDefault() is { } level)
+        {
+            hud.Joystick.GetComponent<Button>()!.Pressed += level.JoySteackClick;
+            press.Clicked += level.FireClick;
+        }
+
         return hud;
     }
 
