@@ -59,7 +59,9 @@ public sealed partial class WidgetLayer
     internal void HandleNavigation(bool blocked)
     {
         BackPressed = false;
-        if (Focused != null && (Focused.IsDestroyed || !Focused.IsActiveAndEnabled))
+
+        // A control hidden for a while (under a panel) keeps the focus for when it shows again.
+        if (Focused is { IsDestroyed: true })
         {
             Focus(null);
         }
@@ -92,7 +94,7 @@ public sealed partial class WidgetLayer
         var at = IndexOfFocused();
         if (at < 0 || !FocusVisible)
         {
-            // The first key shows where the focus is, or puts it on the first control.
+            // The first key shows where the focus is, or puts it on the control highest on the screen.
             Focus(at >= 0 ? Focused : First());
             ShowFocus(true);
             return;
@@ -236,7 +238,7 @@ public sealed partial class WidgetLayer
         var first = candidates[0];
         foreach (var e in candidates)
         {
-            if (e.Order < first.Order)
+            if (e.Screen.Y < first.Screen.Y - 0.5f || (MathF.Abs(e.Screen.Y - first.Screen.Y) <= 0.5f && e.Screen.X < first.Screen.X))
             {
                 first = e;
             }
@@ -294,8 +296,9 @@ public sealed partial class WidgetLayer
                 continue;
             }
 
-            var across = MathF.Abs(ahead.X != 0 ? v.Y : v.X);
-            var score = along + 2 * across;
+            // Across the way: what lies in line (their spans overlap) counts as straight ahead.
+            var across = ahead.X != 0 ? Gap(from.Screen.Y, from.Screen.Bottom, e.Screen.Y, e.Screen.Bottom) : Gap(from.Screen.X, from.Screen.Right, e.Screen.X, e.Screen.Right);
+            var score = along + 2 * across + 0.1f * MathF.Abs(ahead.X != 0 ? v.Y : v.X);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -305,6 +308,8 @@ public sealed partial class WidgetLayer
 
         return best;
     }
+
+    private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0, MathF.Max(b0 - a1, a0 - b1));
 
     /// <summary>The frame round the focused control, over everything the widgets drew.</summary>
     private void DrawFocus(ReadOnlySpan<Entry> drawn)

@@ -29,6 +29,27 @@ public static class EffectParts
 
     public static Material Additive() => new() { Unlit = true, Blend = BlendMode.Additive };
 
+    /// <summary>
+    /// A short hot flame streaming back (−Z) from <paramref name="offset"/> under <paramref name="parent"/>, and
+    /// moving with it: a jet's nozzle, a rocket's motor. <paramref name="size"/> is its puffs' width.
+    /// </summary>
+    public static ParticleEmitter Flame(Runtime runtime, string name, Transform parent, Vector3 offset, FloatRange size, float rate)
+    {
+        var flame = Emitter(runtime, name, parent, offset, new Vector3(0, 180, 0), 1f, true, new ParticleEmitter
+        {
+            RateOverTime = rate,
+            StartLifetime = new FloatRange(0.06f, 0.12f),
+            StartSpeed = new FloatRange(7f, 12f),
+            StartSize = size,
+            ColorOverLife = ColorGradient.FromTo(new Color(1f, 0.85f, 0.5f, 0.95f), new Color(1f, 0.38f, 0.1f, 0f)),
+            ConeAngle = 5,
+            MaxParticles = 12,
+            Material = Additive(),
+        });
+        flame.Space = SimulationSpace.Local;
+        return flame;
+    }
+
     public static FloatCurve Curve(params (float Time, float Value)[] keys) => new(Interpolation.Linear, keys);
 
     /// <summary>

@@ -21,17 +21,7 @@ public static class Rockets
         var rocket = runtime.Place("Rocket", Vector3.Zero, shelf);
         rocket.AddComponent(new FireBallLogic { sparks = blast });
         runtime.Model("Rocket Body", AircraftModels.Rocket(), Vector3.Zero, rocket.Transform, new Vector3(0, 0, 0)).Transform.LocalScale = new Vector3(1.4f);
-        Emitter(runtime, "Rocket Flame", rocket.Transform, new Vector3(0, 0, -1.7f), new Vector3(0, 180, 0), 1f, true, new ParticleEmitter
-        {
-            RateOverTime = 60,
-            StartLifetime = new FloatRange(0.05f, 0.1f),
-            StartSpeed = new FloatRange(6f, 10f),
-            StartSize = new FloatRange(1.6f, 2.4f),
-            ColorOverLife = ColorGradient.FromTo(new Color(1f, 0.9f, 0.6f, 1f), new Color(1f, 0.4f, 0.1f, 0f)),
-            ConeAngle = 6,
-            MaxParticles = 10,
-            Material = Additive(),
-        }).Space = SimulationSpace.Local;
+        Flame(runtime, "Rocket Flame", rocket.Transform, new Vector3(0, 0, -1.7f), new FloatRange(1.6f, 2.4f), 60);
         Emitter(runtime, "Rocket Trail", rocket.Transform, new Vector3(0, 0, -1.9f), new Vector3(0, 180, 0), 1f, true, new ParticleEmitter
         {
             RateOverTime = 90,

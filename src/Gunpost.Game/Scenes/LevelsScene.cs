@@ -41,8 +41,7 @@ public static class LevelsScene
         loading.Entity.AddComponent<NULoadingLabel>();
         choose.LoadinLabel = loading.Entity;
         runtime.CreateEntity("Level Selection").AddComponent(choose);
-        GameAudio.AddPlayers(runtime);
-        DeveloperOverlays.Place(runtime);
+        GameAudio.AddPlayersAndOverlays(runtime);
     }
 
     /// <summary>A tile: its picture, number and name, and either the play button or the padlock over it.</summary>

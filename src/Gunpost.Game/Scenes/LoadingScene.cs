@@ -38,7 +38,6 @@ public static class LoadingScene
         var label = ui.Title(root.Entity, "Loading", "[Loading]", 40, Gunpost.Engine.Rendering.Alignment.MiddleCenter, 600, 60, 0, -150);
         label.Entity.AddComponent<NULoadingLabel>();
         runtime.CreateEntity("Loader").AddComponent<CustomLevelLoader>();
-        GameAudio.AddPlayers(runtime);
-        DeveloperOverlays.Place(runtime);
+        GameAudio.AddPlayersAndOverlays(runtime);
     }
 }

@@ -4,6 +4,7 @@ using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Widgets;
 using Gunpost.Game.Scenes.Worlds;
 using ZTConfigsParser;
+using HubAd = ZTEvents.Ad;
 
 namespace Gunpost.Game.Scenes;
 
@@ -47,8 +48,7 @@ public static class MenuScene
 
         menuObject.AddComponent(menu);
         menuObject.AddComponent<GoLevevels>();
-        GameAudio.AddPlayers(runtime);
-        DeveloperOverlays.Place(runtime);
+        GameAudio.AddPlayersAndOverlays(runtime);
         StartPanel(ui, face.Entity);
     }
 
@@ -146,7 +146,8 @@ public static class MenuScene
         var countdown = ui.Text(panel.Entity, "Start Panel Countdown", string.Empty, 30, Alignment.UpperCenter, 600, 90, 0, -90);
         var controller = new BannerController
         {
-            Show = ZTProjectInfoInside.advertisingAtTheStart,
+            // A player who bought the ads off is not promised a video.
+            Show = ZTProjectInfoInside.advertisingAtTheStart && !HubAd.Banner.IsAdDisabled(),
             localInterface = menuInterface,
             bannerPanel = group.Entity,
             text1 = countdown,

@@ -32,8 +32,7 @@ public static class PlayScene
         InGameMenu(runtime, ui, winText: "[TheEnd]", cardY: -64);
         runtime.CreateEntity("End").AddComponent(new VseEND { balckscreen = veil });
         EndingWorld.Build(runtime, hud, SceneNames.Won);
-        GameAudio.AddPlayers(runtime);
-        DeveloperOverlays.Place(runtime);
+        GameAudio.AddPlayersAndOverlays(runtime);
     }
 
     /// <summary>"game3End": the ending, then black, then "Won".</summary>
@@ -49,8 +48,7 @@ public static class PlayScene
         var won = ui.Title(hud.Entity, "Win Label", "[LevelComplete]", 64, Alignment.MiddleCenter, 1000, 90, 0, 120);
         runtime.CreateEntity("Ending Events").AddComponent(new EndEvents { WinLabel = won.Entity, BlackScreen = black });
         EndingWorld.Build(runtime, hud, SceneNames.Ending);
-        GameAudio.AddPlayers(runtime);
-        DeveloperOverlays.Place(runtime);
+        GameAudio.AddPlayersAndOverlays(runtime);
     }
 
     private static void Build(Runtime runtime, int level)
@@ -73,8 +71,7 @@ public static class PlayScene
             FieldWorld.Build(runtime, hud, level);
         }
 
-        GameAudio.AddPlayers(runtime);
-        DeveloperOverlays.Place(runtime);
+        GameAudio.AddPlayersAndOverlays(runtime);
     }
 
     /// <summary>The in-game menu in a root of its own above the world's controls, so it keeps the keyboard focus.</summary>

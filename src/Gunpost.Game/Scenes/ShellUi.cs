@@ -18,7 +18,7 @@ public sealed class ShellUi
     public static readonly Color Ink = new(0.94f, 0.95f, 1f);
     public static readonly Color Muted = new(0.72f, 0.78f, 0.88f);
     public static readonly Color Accent = new(1f, 0.72f, 0.25f);
-    public static readonly Color PanelFill = new(0.07f, 0.09f, 0.14f, 0.9f);
+    public static readonly Color PanelFill = new(0.07f, 0.09f, 0.14f, 0.95f);
     public static readonly Color PanelFrame = new(0.45f, 0.55f, 0.7f);
 
     private readonly Runtime runtime;

@@ -2,7 +2,6 @@ using Gunpost.Engine.Core;
 using Gunpost.Game.Showcase.Demo;
 using Gunpost.Game.Showcase.EventsTest;
 using Gunpost.Game.Showcase.FieldPreview;
-using Gunpost.Game.Showcase.MenuTest;
 using Gunpost.Game.Showcase.UiTest;
 
 namespace Gunpost.Game.Showcase;
@@ -15,7 +14,6 @@ public static class ShowcaseScenes
         new(DemoScene.Name, DemoScene.Build),
         new(UiTestScene.Name, UiTestScene.Build),
         new(EventsTestScene.Name, EventsTestScene.Build),
-        new(MenuTestScene.Name, MenuTestScene.Build),
         new(BattlePreviewScene.Level2, BattlePreviewScene.Build2),
         new(BattlePreviewScene.Level3, BattlePreviewScene.Build3),
         new(UnitsPreviewScene.Name, UnitsPreviewScene.Build),

@@ -19,10 +19,11 @@ public sealed class AimLook : Component
     public const Key ControlsKey = Key.Tab;
 
     /// <summary>Frames of mouse motion to drop after the pointer is captured: the window centres it, which reads as one jump.</summary>
-    private const int CaptureSettleFrames = 2;
+    private const int CaptureSettleFrames = 3;
 
     private readonly MenuLink menu = new();
     private int settle;
+    private bool mouseAiming;
 
     /// <summary>0 aims on both axes; the mouse aims only then.</summary>
     public int axes { get; set; }
@@ -97,6 +98,7 @@ public sealed class AimLook : Component
         if (menu.State(Runtime) != NGameMenuState.Normal)
         {
             FreePointer();
+            mouseAiming = false;
             return;
         }
 
@@ -105,11 +107,14 @@ public sealed class AimLook : Component
             TouchControls = !TouchControls;
         }
 
+        // Whoever captured the pointer (this aim, or the menu giving it back), the window centres it in the next frames.
         var capture = !TouchControls;
-        if (capture && !Screen.CursorLocked)
+        if (capture && !mouseAiming)
         {
             settle = CaptureSettleFrames;
         }
+
+        mouseAiming = capture;
 
         Screen.CursorLocked = capture;
         Screen.CursorVisible = !capture;
@@ -151,7 +156,11 @@ public sealed class AimLook : Component
     }
 
     /// <summary>A dead or disabled aim gives the pointer back, so the menus that follow can be clicked.</summary>
-    protected override void OnDisabled() => FreePointer();
+    protected override void OnDisabled()
+    {
+        FreePointer();
+        mouseAiming = false;
+    }
 
     private void FreePointer()
     {

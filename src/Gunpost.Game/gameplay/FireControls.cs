@@ -27,7 +27,16 @@ public sealed class FireControls : Component
 
     protected override void OnUpdate()
     {
-        var held = menu.State(Runtime) == NGameMenuState.Normal && AnyHeld();
+        var playing = menu.State(Runtime) == NGameMenuState.Normal;
+
+        // In play the keys are the gun's: no button keeps the keyboard's focus, or Space would press it
+        // (the pause button) instead of only firing. Escape still pauses, and the menus take the focus again.
+        if (playing && Runtime.Widgets.Focused != null)
+        {
+            Runtime.Widgets.Focus(null);
+        }
+
+        var held = playing && AnyHeld();
         if (held == Held || Gun == null)
         {
             return;

@@ -31,9 +31,10 @@ public sealed class BannerSetup : Component
     /// <summary>As the build's "has_banner" says.</summary>
     public void SetBanner() => SetBanner(ZTBuildParamsInside.hasBanner);
 
+    /// <summary>Shows the strip when <paramref name="value"/>, unless the player bought the ads off: then no banner comes.</summary>
     public void SetBanner(bool value)
     {
-        if (value)
+        if (value && !HubAd.Banner.IsAdDisabled())
         {
             ShowBanner();
         }

@@ -1,6 +1,8 @@
 using System.Collections;
 using Gunpost.Engine.Core;
 using ZTConfigsParser;
+using Hub = ZTEvents.ZTEvents;
+using HubAd = ZTEvents.Ad;
 
 /// <summary>
 /// Level selection ("Levels"): the tiles of the three levels with their padlocks and play
@@ -66,6 +68,8 @@ public sealed class ChooseLevels : Component
 
         if (!ProgressKeys.Level2Unlocked)
         {
+            // A screen the player never sees is no new scene to show an ad on, over the first level.
+            Runtime.CreateEntity(Hub.NO_NEW_SCENE_EVENT);
             StartLoad(1);
             return;
         }
@@ -92,8 +96,20 @@ public sealed class ChooseLevels : Component
         StartSequence(LevelLoad(level));
     }
 
+    protected override void OnDestroyed()
+    {
+        if (loading)
+        {
+            HubAd.Interstitial.Impression -= CustomLevelLoader.SetNeedPause;
+            HubAd.CrossClicked -= CustomLevelLoader.SetNeedPause;
+        }
+    }
+
+    /// <summary>The level is loaded directly; an ad that comes up meanwhile makes it start paused, as the loading scene would.</summary>
     private IEnumerator LevelLoad(int level)
     {
+        HubAd.Interstitial.Impression += CustomLevelLoader.SetNeedPause;
+        HubAd.CrossClicked += CustomLevelLoader.SetNeedPause;
         Level1?.SetActive(false);
         Level2?.SetActive(false);
         Level3?.SetActive(false);

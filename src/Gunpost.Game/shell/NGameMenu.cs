@@ -1,7 +1,6 @@
 using CustomCode;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Time;
-using Gunpost.Engine.Widgets;
 using Gunpost.Game;
 using Hub = ZTEvents.ZTEvents;
 using HubAd = ZTEvents.Ad;
@@ -13,7 +12,7 @@ using HubAd = ZTEvents.Ad;
 /// focus too), a cross-promotion click or an interstitial, and resumes when the hub resumes a pause
 /// it forced. The gameplay reports the outcome (<see cref="OnWon"/>, <see cref="OnLost"/>).
 /// </summary>
-public sealed class NGameMenu : Component, IInGameMenu
+public sealed class NGameMenu : ShellMenu, IInGameMenu
 {
     public const double ForcePauseDelay = 0.1;
 
@@ -28,13 +27,7 @@ public sealed class NGameMenu : Component, IInGameMenu
     /// <summary>The live in-game menu, if any; a destroyed one counts as absent.</summary>
     public static NGameMenu? Live => Instance is { IsDestroyed: false } menu && !menu.Runtime.IsDisposed ? menu : null;
 
-    public bool DebugMode { get; set; }
-
-    public bool CustomUI { get; set; }
-
     public bool ShowPauseButtonInEditor { get; set; } = true;
-
-    public bool UseKeyboardEvents { get; set; } = true;
 
     public float winTimeScale { get; set; } = 0.5f;
 
@@ -45,14 +38,6 @@ public sealed class NGameMenu : Component, IInGameMenu
     public bool BannerClickPause { get; set; } = true;
 
     public bool FullscreenShowPause { get; set; } = true;
-
-    public UiRoot? TemplateRoot { get; set; }
-
-    public Widget? TemplateWidget { get; set; }
-
-    public Widget? UserWidget { get; set; }
-
-    public BannerSetup? BannerSetter { get; set; }
 
     public Entity? pauseButton { get; set; }
 
@@ -120,8 +105,6 @@ public sealed class NGameMenu : Component, IInGameMenu
     }
 
     public bool showPauseButton { get; private set; } = true;
-
-    public bool hidden { get; private set; }
 
     /// <summary>The pause on view was forced (by the hub's pause, a banner click or an interstitial).</summary>
     public bool force_pause { get; private set; }
@@ -225,34 +208,6 @@ public sealed class NGameMenu : Component, IInGameMenu
         force_pause = false;
         force_pause_timer = 0;
         Escape();
-    }
-
-    public void Hide()
-    {
-        TemplateWidget?.Entity.SetActive(false);
-        hidden = true;
-    }
-
-    public void HideAll()
-    {
-        Hide();
-        UserWidget?.Entity.SetActive(false);
-    }
-
-    public void Show()
-    {
-        if (!CustomUI)
-        {
-            TemplateWidget?.Entity.SetActive(true);
-        }
-
-        hidden = false;
-    }
-
-    public void ShowAll()
-    {
-        Show();
-        UserWidget?.Entity.SetActive(true);
     }
 
     internal static void ResetState() => Instance = null;
@@ -431,26 +386,6 @@ public sealed class NGameMenu : Component, IInGameMenu
         }
     }
 
-    private void ResolveWidgets()
-    {
-        if (TemplateRoot == null)
-        {
-            var roots = Runtime.FindAll<UiRoot>();
-            if (roots.Count == 1)
-            {
-                TemplateRoot = roots[0];
-            }
-            else if (roots.Count > 1)
-            {
-                CDebug.LogError("Several UI Root found! Set TemplateRoot in Inspector.");
-            }
-        }
-
-        TemplateWidget ??= TemplateRoot?.Transform.Find("TemplateWidget")?.Entity.GetComponent<Widget>();
-        UserWidget ??= TemplateRoot?.Transform.Find("UserWidget")?.Entity.GetComponent<Widget>();
-        BannerSetter ??= GetComponent<BannerSetup>();
-    }
-
     private void ChangeState(NGameMenuState state)
     {
         if (DebugMode)
@@ -471,7 +406,12 @@ public sealed class NGameMenu : Component, IInGameMenu
 
                 SetTimeScale(cachedTimeScale);
                 ShowView(state);
-                Screen.CursorLocked = cursorLockedInPlay;
+                if (previous != NGameMenuState.Normal)
+                {
+                    // Back from a menu: the pointer as the level had it.
+                    Screen.CursorLocked = cursorLockedInPlay;
+                }
+
                 break;
             case NGameMenuState.Pause:
                 cachedTimeScale = Clock.TimeScale;
@@ -573,13 +513,4 @@ public sealed class NGameMenu : Component, IInGameMenu
         }
     }
 
-    private static void Click() => SoundPlayer.Instance?.PlayClick();
-
-    private void Say(string line)
-    {
-        if (DebugMode)
-        {
-            CDebug.Log(line);
-        }
-    }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using CustomCode;
 using Gunpost.Engine.Core;
-using Gunpost.Engine.Widgets;
 using Gunpost.Game;
 using ZTConfigsParser;
 
@@ -11,7 +10,7 @@ using ZTConfigsParser;
 /// and the settings panel by its state, and hands Play over to the scene loader. It also keeps the
 /// level-navigation values and the "Level_unlocked_" keys that the in-game menu uses.
 /// </summary>
-public sealed class NMenu : Component, IMainMenu
+public sealed class NMenu : ShellMenu, IMainMenu
 {
     /// <summary>The framework template's bundle identifier, which a real build must replace.</summary>
     public const string TemplateBundle = "com.example.game";
@@ -66,23 +65,9 @@ public sealed class NMenu : Component, IMainMenu
     /// <summary>The framework's start-up has finished and the texts are ready.</summary>
     public static bool InitComplete { get; set; }
 
-    public bool DebugMode { get; set; }
-
-    public bool CustomUI { get; set; }
-
-    public bool UseKeyboardEvents { get; set; } = true;
-
     public bool ShowExitButton { get; set; }
 
     public bool NeedToCheckBuildParams { get; set; }
-
-    public UiRoot? TemplateRoot { get; set; }
-
-    public Widget? TemplateWidget { get; set; }
-
-    public Widget? UserWidget { get; set; }
-
-    public BannerSetup? BannerSetter { get; set; }
 
     public Entity? playButton { get; set; }
 
@@ -107,9 +92,6 @@ public sealed class NMenu : Component, IMainMenu
     public Entity? SettingsPanel { get; set; }
 
     public NMenuState st { get; private set; }
-
-    /// <summary>While set, Escape is ignored.</summary>
-    public bool hidden { get; private set; }
 
     public event Action OnInitComplete = static () => { };
 
@@ -183,34 +165,6 @@ public sealed class NMenu : Component, IMainMenu
         }
     }
 
-    public void Hide()
-    {
-        TemplateWidget?.Entity.SetActive(false);
-        hidden = true;
-    }
-
-    public void HideAll()
-    {
-        Hide();
-        UserWidget?.Entity.SetActive(false);
-    }
-
-    public void Show()
-    {
-        if (!CustomUI)
-        {
-            TemplateWidget?.Entity.SetActive(true);
-        }
-
-        hidden = false;
-    }
-
-    public void ShowAll()
-    {
-        Show();
-        UserWidget?.Entity.SetActive(true);
-    }
-
     internal static void ResetState()
     {
         Instance = null;
@@ -240,7 +194,7 @@ public sealed class NMenu : Component, IMainMenu
             return;
         }
 
-        ResolveWidgets();
+        ResolveMenuWidgets();
         if (BannerSetter?.menuWidget?.Transform.Parent is { } parent)
         {
             parent.Entity.SetActive(true);
@@ -291,24 +245,9 @@ public sealed class NMenu : Component, IMainMenu
 
     private static bool Unlocked(string key) => PlayerPrefsHelper.ReadInt(key, 0, 0, int.MaxValue) > 0;
 
-    private void ResolveWidgets()
+    private void ResolveMenuWidgets()
     {
-        if (TemplateRoot == null)
-        {
-            var roots = Runtime.FindAll<UiRoot>();
-            if (roots.Count == 1)
-            {
-                TemplateRoot = roots[0];
-            }
-            else if (roots.Count > 1)
-            {
-                CDebug.LogError("Several UI Root found! Set TemplateRoot in Inspector.");
-            }
-        }
-
-        TemplateWidget ??= TemplateRoot?.Transform.Find("TemplateWidget")?.Entity.GetComponent<Widget>();
-        UserWidget ??= TemplateRoot?.Transform.Find("UserWidget")?.Entity.GetComponent<Widget>();
-        BannerSetter ??= GetComponent<BannerSetup>();
+        ResolveWidgets();
         if (SettingsPanel != null)
         {
             SettingsPanel.SetActive(false);
@@ -436,13 +375,4 @@ public sealed class NMenu : Component, IMainMenu
         }
     }
 
-    private static void Click() => SoundPlayer.Instance?.PlayClick();
-
-    private void Say(string line)
-    {
-        if (DebugMode)
-        {
-            CDebug.Log(line);
-        }
-    }
 }

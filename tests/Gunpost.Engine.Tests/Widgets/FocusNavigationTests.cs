@@ -147,6 +147,25 @@ public sealed class FocusNavigationTests : IDisposable
     }
 
     [Fact]
+    public void A_control_hidden_under_a_panel_keeps_the_focus_for_when_it_shows_again()
+    {
+        var menu = host.Runtime.CreateEntity("menu", root.Entity.Transform).AddComponent<Widget>();
+        var play = MakeButton("play", 100, 300, null);
+        play.Transform.SetParent(menu.Transform);
+        MakeButton("link", 100, 600);
+        host.Step();
+        Widgets.Focus(play);
+        menu.Entity.SetActive(false);
+        host.Step(3);
+        Assert.Same(play, Widgets.Focused);
+
+        menu.Entity.SetActive(true);
+        host.Step();
+        Tap(Key.Down);
+        Assert.Equal("play", FocusedName);
+    }
+
+    [Fact]
     public void A_slider_takes_the_steps_along_it_and_passes_the_others_on()
     {
         MakeButton("above", 100, 100);

@@ -103,6 +103,26 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(expected.Length == 0 ? 1 : 0, watcher.GameClicks);
     }
 
+    [Fact]
+    public void A_button_takes_a_click_in_the_frame_after_it_is_first_drawn()
+    {
+        var clicks = 0;
+        var face = Add<Sprite>("button");
+        face.Place(Alignment.MiddleCenter, 200, 80);
+        face.Entity.AddComponent<Button>().Clicked += () => clicks++;
+        host.Step();
+
+        // Pressed where it is in the next frame, released in the one after.
+        host.Input.Then(i =>
+        {
+            i.SetMousePosition(new Vector2(640, 360));
+            i.SetMouseButton(Input.MouseButton.Left, true);
+        }).MouseUp();
+        host.Step(2);
+
+        Assert.Equal(1, clicks);
+    }
+
     [Theory]
     [InlineData(0, new[] { 0.3f, 0.75f, 1.4f, -0.5f }, new[] { 0.3f, 0.75f, 1f, 0f })]
     [InlineData(5, new[] { 0.3f, 0.4f, 0.9f, 2f }, new[] { 0.25f, 0.5f, 1f, 1f })]

@@ -132,6 +132,11 @@ public sealed class LevelOutcomeTests : IDisposable
         Assert.InRange(lowest, sinksAt - 1.5f, sinksAt);
         Assert.Equal(splashAt != null, gun.Splash.ActiveSelf && gun.Bubles.ActiveSelf);
 
+        // A hit after the end takes the health below 0 again: the bar shows it empty, not less.
+        gun.CurHp = -40;
+        stage.Step();
+        Assert.Equal(0f, gun.HpSlider!.Value);
+
         // Tilted 30 degrees forward, still facing where it aimed.
         var euler = gun.Transform.EulerAngles;
         Assert.InRange(euler.X, 25f, 31f);

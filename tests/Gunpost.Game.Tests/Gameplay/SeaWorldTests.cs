@@ -98,6 +98,39 @@ public sealed class SeaWorldTests : IDisposable, IClassFixture<ClipFolder>
     }
 
     [Fact]
+    public void The_on_screen_stick_hides_the_line_of_keys_once_it_is_used()
+    {
+        world.Host.Input.Press(AimLook.ControlsKey).Release(AimLook.ControlsKey);
+        world.Step(4);
+        var hint = world.Runtime.Find("JoySteakTutor")!;
+        var pad = world.Runtime.Find("Joyscteack")!.GetComponent<Gunpost.Engine.Widgets.Widget>()!.ScreenRect;
+        Assert.True(hint.ActiveSelf);
+
+        world.Host.Input.MoveMouse(pad.Center.X, pad.Center.Y).MouseDown().MouseUp();
+        world.Step(4);
+        Assert.False(hint.ActiveSelf);
+    }
+
+    [Fact]
+    public void Space_fires_and_never_presses_the_pause_button_even_after_Tab_moved_the_keyboards_focus()
+    {
+        var input = world.Host.Input;
+        input.Press(Gunpost.Engine.Input.Key.Tab).Release(Gunpost.Engine.Input.Key.Tab);
+        world.Step(3);
+        input.Press(Gunpost.Engine.Input.Key.Space);
+        world.StepSeconds(1);
+
+        Assert.Equal(NGameMenuState.Normal, NGameMenu.Instance!.State);
+        Assert.InRange(Gun.Shots, 7, 8);
+
+        // Escape pauses as ever, and the pause menu has the focus for the keyboard.
+        input.Release(Gunpost.Engine.Input.Key.Space).Press(Gunpost.Engine.Input.Key.Escape).Release(Gunpost.Engine.Input.Key.Escape);
+        world.Step(4);
+        Assert.Equal(NGameMenuState.Pause, NGameMenu.Instance!.State);
+        Assert.False(world.Runtime.Screen.CursorLocked);
+    }
+
+    [Fact]
     public void A_gunner_who_never_fires_loses_the_gun_to_the_rockets_and_it_sinks()
     {
         var menu = NGameMenu.Instance!;

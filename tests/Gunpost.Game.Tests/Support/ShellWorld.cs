@@ -5,6 +5,7 @@ using Gunpost.Engine.Logging;
 using Gunpost.Engine.Storage;
 using Gunpost.Engine.Widgets;
 using Gunpost.Game.Scenes;
+using HubAd = ZTEvents.Ad;
 
 namespace Gunpost.Game.Tests.Support;
 
@@ -18,22 +19,35 @@ internal sealed class ShellWorld : IDisposable
     public const string ConsentKey = "DesktopSdk.Consent.base";
 
     private readonly GameWorld world;
+    private readonly string data;
+    private readonly bool ownsData;
 
-    public ShellWorld(string? dataDirectory = null, Action<KeyValueStore>? prefs = null, bool consent = true, string? bundledDirectory = null, bool development = false)
+    public ShellWorld(
+        string? dataDirectory = null, Action<KeyValueStore>? prefs = null, bool consent = true, string? bundledDirectory = null,
+        Language desktopLanguage = Language.English, int width = 1280, int height = 720)
     {
-        world = new GameWorld(development, dataDirectory, bundledDirectory: bundledDirectory);
+        ownsData = dataDirectory == null;
+        data = dataDirectory ?? Directory.CreateTempSubdirectory("gunpost-shell-").FullName;
+        SharedClips.LinkInto(data);
+        world = new GameWorld(false, data, width, height, bundledDirectory);
+        Localizator.DeviceLanguageSource = () => desktopLanguage;
         if (consent)
         {
             Runtime.Store.SetInt(ConsentKey, 1);
         }
 
         prefs?.Invoke(Runtime.Store);
+        HubAd.Interstitial.Impression += OnAdShown;
+        HubAd.Interstitial.Closed += OnAdClosed;
         Runtime.Scenes.SceneLoaded += s => Loaded.Add(s.Name);
         Runtime.Scenes.Register(BuildScenes.Table());
         Runtime.Scenes.Load(0);
     }
 
     public Runtime Runtime => world.Runtime;
+
+    /// <summary>An interstitial of the desktop SDK is on view (it has the keyboard while it is).</summary>
+    public bool AdOnView { get; private set; }
 
     public string Scene => Runtime.Scenes.Active.Name;
 
@@ -66,7 +80,10 @@ internal sealed class ShellWorld : IDisposable
         Step(2);
     }
 
-    public Entity Entity(string name) => Runtime.Find(name) ?? throw new InvalidOperationException($"No active '{name}' in {Scene}.");
+    /// <summary>The entity of that name, shown or not.</summary>
+    public Entity Entity(string name) =>
+        Runtime.Find(name) ?? Runtime.Entities.All().FirstOrDefault(e => e.Name == name && !e.IsDestroying)
+        ?? throw new InvalidOperationException($"No '{name}' in {Scene}.");
 
     public T Get<T>(string name) where T : class => Entity(name).GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}.");
 
@@ -100,7 +117,35 @@ internal sealed class ShellWorld : IDisposable
         Step();
     }
 
+    private void OnAdShown() => AdOnView = true;
+
+    private void OnAdClosed() => AdOnView = false;
+
     public string? Focused => Runtime.Widgets.FocusVisible ? Runtime.Widgets.Focused?.Entity.Name : null;
 
-    public void Dispose() => world.Dispose();
+    /// <summary>Waits until the interstitial on view may be closed, then closes it by <paramref name="back"/> (Escape or B).</summary>
+    public void CloseAd(Action back)
+    {
+        ArgumentNullException.ThrowIfNull(back);
+        if (!AdOnView)
+        {
+            return;
+        }
+
+        Seconds(5.2);
+        back();
+        Assert.False(AdOnView, "the interstitial did not close");
+    }
+
+    public void Dispose()
+    {
+        HubAd.Interstitial.Impression -= OnAdShown;
+        HubAd.Interstitial.Closed -= OnAdClosed;
+        world.Dispose();
+        SharedClips.KeepFrom(data);
+        if (ownsData)
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

@@ -83,6 +83,14 @@ public sealed class GunHud
         controls.AddComponent(new ControlsHud { Aim = rig.Aim, TouchWidgets = [hud.Joystick.GetComponent<Widget>()!, hud.FireButton], Hint = hud.Hint });
         controls.AddComponent(new PlatformController { JoysteakObj = hud.Joystick.Entity, JoysSteakTutor = hud.Hint.Entity });
         rig.Aim.MainJoystick = hud.Joystick;
+
+        // The scene's hand-overs, when the shell has put them there: a used stick hides its hint, a click stops the fire button's pulse.
+        if (runtime.FindAll<LevelController>().FirstOrDefault() is { } level)
+        {
+            hud.Joystick.GetComponent<Button>()!.Pressed += level.JoySteackClick;
+            press.Clicked += level.FireClick;
+        }
+
         return hud;
     }
 
@@ -96,28 +104,47 @@ public sealed class GunHud
         caption.Alignment = Alignment.MiddleLeft;
         caption.Place(Alignment.UpperLeft, 300, 26, Margin, -Margin + 4);
 
-        var frame = runtime.Child<Sprite>("Health Frame", parent);
-        frame.Texture = Pictures.RoundedRect(64, 24, 8, Color.White);
-        frame.Mode = SpriteMode.Sliced;
-        frame.Border = new Edges(9, 9, 9, 9);
-        frame.Color = HudPictures.Frame;
+        var bar = FramedBar(runtime, parent, "Health", HudPictures.Health, inset: 5);
+        var frame = FrameOf(bar);
         frame.Place(Alignment.UpperLeft, 300, 30, Margin, -Margin - 26);
-
-        var bar = runtime.Child<ProgressBar>("Health Bar", frame.Entity);
-        var barWidget = bar.Entity.AddComponent(new Widget());
-        barWidget.Stretch(5, 5, 5, 5);
-        var fill = runtime.Child<Sprite>("Health Fill", bar.Entity);
-        fill.Texture = HudPictures.White();
-        fill.Mode = SpriteMode.Filled;
-        fill.Color = HudPictures.Health;
-        fill.Stretch();
-        bar.Foreground = fill;
-        bar.Set(1f, notify: false);
+        var fill = (Sprite)bar.Foreground!;
 
         var glow = frame.Entity.AddComponent(new HealthBarFlash { Bar = bar, Fill = fill, Frame = frame });
         glow.FrameColor = HudPictures.Frame;
         flash = frame.Entity.AddComponent(new Animator { Controller = GunAnimations.HealthFlash() });
         return bar;
+    }
+
+    /// <summary>
+    /// A bar in a dark rounded frame under <paramref name="parent"/> ("<paramref name="name"/> Frame", "… Bar",
+    /// "… Fill"), full, filled with <paramref name="color"/>; place it by its frame, the bar's parent.
+    /// </summary>
+    public static ProgressBar FramedBar(Runtime runtime, Entity parent, string name, Color color, float inset, BarDirection direction = BarDirection.LeftToRight)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var frame = runtime.Child<Sprite>(name + " Frame", parent);
+        frame.Texture = Pictures.RoundedRect(64, 24, 8, Color.White);
+        frame.Mode = SpriteMode.Sliced;
+        frame.Border = new Edges(9, 9, 9, 9);
+        frame.Color = HudPictures.Frame;
+        var bar = runtime.Child<ProgressBar>(name + " Bar", frame.Entity);
+        bar.Entity.AddComponent(new Widget()).Stretch(inset, inset, inset, inset);
+        var fill = runtime.Child<Sprite>(name + " Fill", bar.Entity);
+        fill.Texture = HudPictures.White();
+        fill.Mode = SpriteMode.Filled;
+        fill.Color = color;
+        fill.Stretch();
+        bar.Foreground = fill;
+        bar.Direction = direction;
+        bar.Set(1f, notify: false);
+        return bar;
+    }
+
+    /// <summary>The frame round a bar made by <see cref="FramedBar"/>.</summary>
+    public static Sprite FrameOf(ProgressBar bar)
+    {
+        ArgumentNullException.ThrowIfNull(bar);
+        return bar.Entity.Transform.Parent!.Entity.GetComponent<Sprite>()!;
     }
 
     /// <summary>The on-screen stick: its pad takes the press and the release, the knob is drawn over it.</summary>

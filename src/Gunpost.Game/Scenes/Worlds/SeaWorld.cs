@@ -158,17 +158,7 @@ public static class SeaWorld
     {
         foreach (var side in new[] { -1f, 1f })
         {
-            EffectParts.Emitter(runtime, "Afterburner", body, new Vector3(side * 0.72f, -0.2f, -7.2f), new Vector3(0, 180, 0), 1f, true, new ParticleEmitter
-            {
-                RateOverTime = 40,
-                StartLifetime = new FloatRange(0.08f, 0.14f),
-                StartSpeed = new FloatRange(8f, 14f),
-                StartSize = new FloatRange(0.9f, 1.3f),
-                ColorOverLife = ColorGradient.FromTo(new Color(1f, 0.8f, 0.45f, 0.9f), new Color(1f, 0.35f, 0.1f, 0f)),
-                ConeAngle = 4,
-                MaxParticles = 12,
-                Material = EffectParts.Additive(),
-            }).Space = SimulationSpace.Local;
+            EffectParts.Flame(runtime, "Afterburner", body, new Vector3(side * 0.72f, -0.2f, -7.2f), new FloatRange(0.9f, 1.3f), 40);
         }
     }
 
@@ -184,22 +174,8 @@ public static class SeaWorld
         caption.Outline = true;
         caption.Alignment = Alignment.MiddleRight;
         caption.Place(Alignment.UpperRight, 300, 26);
-        var frame = runtime.Child<Sprite>("Aircraft Frame", panel.Entity);
-        frame.Texture = Pictures.RoundedRect(64, 24, 8, Color.White);
-        frame.Mode = SpriteMode.Sliced;
-        frame.Border = new Edges(9, 9, 9, 9);
-        frame.Color = HudPictures.Frame;
-        frame.Place(Alignment.UpperRight, 300, 22, 0, -30);
-        var bar = runtime.Child<ProgressBar>("Aircraft Bar", frame.Entity);
-        bar.Entity.AddComponent(new Widget()).Stretch(4, 4, 4, 4);
-        var fill = runtime.Child<Sprite>("Aircraft Fill", bar.Entity);
-        fill.Texture = HudPictures.White();
-        fill.Mode = SpriteMode.Filled;
-        fill.Color = HudPictures.Danger;
-        fill.Stretch();
-        bar.Foreground = fill;
-        bar.Direction = BarDirection.RightToLeft;
-        bar.Set(1f, notify: false);
+        var bar = GunHud.FramedBar(runtime, panel.Entity, "Aircraft", HudPictures.Danger, inset: 4, BarDirection.RightToLeft);
+        GunHud.FrameOf(bar).Place(Alignment.UpperRight, 300, 22, 0, -30);
         panel.Entity.AddComponent(new TargetHealth { Target = aircraft, Bar = bar, Panel = panel.Entity });
         hud.Root.AddComponent(new TargetMarker { Target = aircraft });
         aircraft.WinLabel = hud.WinLabel.Entity;
