@@ -18,6 +18,7 @@ public static class LevelsScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         MenuBackdrop.Build(runtime, SceneNames.Levels);
+        WorldTexts.LocalizeWhenReady();
         var ui = new ShellUi(runtime);
         var root = ui.Root("UI Root");
         var screen = ui.Group(root.Entity, "Levels Screen");

@@ -18,7 +18,11 @@ public sealed class BuildScenesTests : IDisposable
     private readonly List<string> loaded = [];
     private HeadlessHost host = null!;
 
-    public BuildScenesTests() => FrameworkState.ResetForTests();
+    public BuildScenesTests()
+    {
+        FrameworkState.ResetForTests();
+        GameState.ResetForTests();
+    }
 
     private void Start(string? startIn = null)
     {
@@ -105,6 +109,25 @@ public sealed class BuildScenesTests : IDisposable
 
         Assert.Equal([SceneCustomCode.Name, scene], loaded);
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    /// <summary>A scene opened with --scene has not passed the menu, which starts the texts elsewhere.</summary>
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("Levels")]
+    [InlineData("game")]
+    [InlineData("game2")]
+    [InlineData("game3End")]
+    [InlineData("Won")]
+    public void A_scene_opened_straight_after_start_up_shows_its_texts_not_their_keys(string scene)
+    {
+        Start(scene);
+        Assert.True(host.StepUntil(() => host.Runtime.Scenes.Active.Name == scene, 10));
+        host.Step(3);
+
+        var texts = host.Runtime.FindAll<LocalizedUILabel>().Where(l => l.Entity.ActiveInHierarchy).Select(l => l.Text).ToList();
+        Assert.NotEmpty(texts);
+        Assert.DoesNotContain(texts, t => t.Contains('[', StringComparison.Ordinal));
     }
 
     [Theory]
