@@ -6,7 +6,8 @@ using Gunpost.Engine.Rendering;
 /// The open sea round a point: a disc of rings that are close together near the middle and far apart
 /// towards the horizon, whose heights, shading and foam are waves. The long swell is a pattern slid by
 /// <see cref="TextureOffset"/> (the water's scroll, <see cref="WaterSimpleScript"/>); a short chop runs on
-/// game time. Both stop while the game is paused. The mesh is rewritten in place every frame.
+/// game time. Both stop while the game is paused. The mesh is rewritten in place every frame the waves
+/// move, and left as it is while they stand still, so a paused level neither remakes nor re-uploads it.
 /// </summary>
 public sealed class SeaSurface : Component, IScrollingSurface
 {
@@ -28,6 +29,8 @@ public sealed class SeaSurface : Component, IScrollingSurface
     private Vector2[] plan = [];
     private float[] fade = [];
     private Mesh? mesh;
+    private float wavesTime = float.NaN;
+    private Vector2 wavesOffset;
 
     /// <summary>Radius of the disc; the fog hides its edge.</summary>
     public float Radius { get; set; } = 1700f;
@@ -69,6 +72,12 @@ public sealed class SeaSurface : Component, IScrollingSurface
         }
 
         var time = (float)Clock.Time;
+        if (time.Equals(wavesTime) && TextureOffset == wavesOffset)
+        {
+            return;
+        }
+
+        (wavesTime, wavesOffset) = (time, TextureOffset);
         var vertices = mesh.Vertices;
         var normals = mesh.Normals;
         var colors = mesh.Colors;

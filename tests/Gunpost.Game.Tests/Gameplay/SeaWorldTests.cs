@@ -131,6 +131,30 @@ public sealed class SeaWorldTests : IDisposable, IClassFixture<ClipFolder>
     }
 
     [Fact]
+    public void The_sea_moves_in_play_and_while_the_level_is_paused_its_mesh_is_left_as_it_was()
+    {
+        var sea = world.Runtime.FindAll<SeaSurface>().Single().Mesh!;
+        var input = world.Host.Input;
+        var before = sea.Version;
+        world.Step(5);
+        Assert.Equal(before + 5, sea.Version);
+
+        input.Press(Gunpost.Engine.Input.Key.Escape).Release(Gunpost.Engine.Input.Key.Escape);
+        world.Step(4);
+        Assert.Equal(NGameMenuState.Pause, NGameMenu.Instance!.State);
+        var paused = (sea.Version, Heights: sea.Vertices.ToArray());
+        world.Step(60);
+        Assert.Equal(paused.Version, sea.Version);
+        Assert.Equal(paused.Heights, sea.Vertices.ToArray());
+
+        input.Press(Gunpost.Engine.Input.Key.Escape).Release(Gunpost.Engine.Input.Key.Escape);
+        world.Step(10);
+        Assert.Equal(NGameMenuState.Normal, NGameMenu.Instance!.State);
+        Assert.True(sea.Version > paused.Version);
+        Assert.NotEqual(paused.Heights, sea.Vertices.ToArray());
+    }
+
+    [Fact]
     public void A_gunner_who_never_fires_loses_the_gun_to_the_rockets_and_it_sinks()
     {
         var menu = NGameMenu.Instance!;
