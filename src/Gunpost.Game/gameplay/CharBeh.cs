@@ -155,8 +155,20 @@ public sealed class CharBeh : Component
         }
     }
 
-    /// <summary>The level was won by its own rule (the aircraft shot down): a later death of the gun loses nothing.</summary>
-    public void LevelWon() => won = true;
+    /// <summary>The level has been lost (the in-game menu shows the loss).</summary>
+    public bool Lost => lost;
+
+    /// <summary>
+    /// The level was won by its own rule (the aircraft shot down, level 3's last enemy): a later death
+    /// of the gun or of a tank loses nothing. A level already lost stays lost.
+    /// </summary>
+    public void LevelWon()
+    {
+        if (!lost)
+        {
+            won = true;
+        }
+    }
 
     /// <summary>Level 2's win: the label, "level3" stored, and level selection 5.1 s later.</summary>
     public void WinLevel2()
@@ -207,7 +219,9 @@ public sealed class CharBeh : Component
             flysound.Enabled = UserSettings.SoundEnabled && menu.State(Runtime) != NGameMenuState.Pause;
         }
 
-        if (LifeTanks <= 0)
+        // Once the level is won, a tank lost in the wait for the next scene loses nothing and must not
+        // stop the clock: the scheduled hand-over runs on scaled time.
+        if (LifeTanks <= 0 && !won)
         {
             DeclareLoss();
             Clock.TimeScale = 0;
