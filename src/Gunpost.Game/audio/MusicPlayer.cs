@@ -14,6 +14,7 @@ public sealed class MusicPlayer : Component
     public const string MenuFolder = "Music/Menu";
     public const string GameFolder = "Music/Game";
 
+    private readonly MenuLink inGameMenu = new();
     private int loadedRevision = -1;
 
     public static MusicPlayer? Instance { get; private set; }
@@ -53,7 +54,7 @@ public sealed class MusicPlayer : Component
     public void Play()
     {
         Say("MP: Try to Play");
-        if (OnEndStop && LiveMenus.InGame(Runtime) is { State: NGameMenuState.Win or NGameMenuState.Loss })
+        if (OnEndStop && inGameMenu.Get(Runtime) is { State: NGameMenuState.Win or NGameMenuState.Loss })
         {
             Say("MP: Play return");
             return;

@@ -88,6 +88,9 @@ public sealed class CharBeh : Component
     /// <summary>The fire button's pulse, running while fire is held.</summary>
     public ScaleTween? FireB { get; set; }
 
+    /// <summary>Where casings and impact effects come from and go back to; plain copies are made without one.</summary>
+    public EntityPool? Pool { get; set; }
+
     /// <summary>Health bar, 0..1.</summary>
     public ProgressBar? HpSlider { get; set; }
 
@@ -340,7 +343,7 @@ public sealed class CharBeh : Component
 
         if (Bullets != null && BulletsSpawn != null)
         {
-            var casing = Bullets.Clone(BulletsSpawn.Position, Quaternion.Identity);
+            var casing = EntityPool.SpawnOrClone(Pool, Bullets, BulletsSpawn.Position, Quaternion.Identity);
             casing.GetComponent<Rigidbody>()?.AddForce(BulletsSpawn.Forward * BulletForce);
         }
 
@@ -360,11 +363,14 @@ public sealed class CharBeh : Component
                     target.CurHp -= HitDamage;
                 }
 
-                Sparks?.Clone(hit.Point, Quaternion.Identity);
+                if (Sparks != null)
+                {
+                    EntityPool.SpawnOrClone(Pool, Sparks, hit.Point, Quaternion.Identity);
+                }
             }
-            else
+            else if (HitParticles != null)
             {
-                HitParticles?.Clone(hit.Point, Quaternion.Identity);
+                EntityPool.SpawnOrClone(Pool, HitParticles, hit.Point, Quaternion.Identity);
             }
         }
 
