@@ -72,6 +72,12 @@ public sealed class GroundFrameAllocationTests(ClipFolder clips) : IClassFixture
         Assert.Equal(Fireballs, keeper.InFlight);
         Assert.False(game.Lost);
         Assert.Equal(0, allocated);
+
+        // Reused casings still fly out of the gun: some are out and falling, the rest parked far below.
+        var casings = game.Runtime.FindAll<PooledBody>();
+        Assert.InRange(casings.Count, 5, 40);
+        Assert.Contains(casings, c => c.Transform.Position.Y > 0 && c.GetComponent<Gunpost.Engine.Physics.Rigidbody>()!.Velocity.LengthSquared() > 0.01f);
+        Assert.Contains(casings, c => c.Transform.Position == PooledBody.Park);
     }
 
     private static List<EnemyBeh> PlaceEnemies(FieldParts parts)
