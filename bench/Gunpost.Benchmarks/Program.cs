@@ -1,3 +1,11 @@
 using BenchmarkDotNet.Running;
+using Gunpost.Benchmarks;
+
+// "record-draw SCENE FRAMES SEED FILE" records a scene's drawing for the raw comparison; anything else runs benchmarks.
+if (args.Length > 0 && args[0] == "record-draw")
+{
+    return DrawRecorder.Run(args);
+}
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

@@ -132,7 +132,9 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         Rl.BeginDrawing();
         DrawFrame(runtime);
         Rl.EndDrawing();
-        stats.EndFrame();
+        stats.EndFrame(runtime.Clock.FrameCount);
+        var drawn = scene!.LastFrame;
+        stats.Drawn = (stats.Drawn.DrawCalls + drawn.DrawCalls, stats.Drawn.Triangles + drawn.Triangles);
         presented++;
         if (presented == 1)
         {

@@ -13,7 +13,7 @@ internal static class Launcher
 {
     public const int UsageError = 2;
 
-    /// <summary>Frames a second that a headless run without <c>--frames</c> keeps to, as the window does.</summary>
+    /// <summary>Frames a second that the window and a headless run without <c>--frames</c> keep to, unless <c>--fps</c> says otherwise.</summary>
     public const int FrameRate = 60;
 
     public static int Run(LaunchOptions options)
@@ -64,13 +64,13 @@ internal static class Launcher
             runtime.Scenes.Load(0);
 
             using IPlatformBackend backend = options.Headless
-                ? new NullBackend(options.Frames > 0 ? 0 : FrameRate)
+                ? new NullBackend(options.Frames > 0 ? 0 : options.FrameRate)
                 : new RaylibBackend(new RaylibBackendOptions
                 {
                     Width = options.Width,
                     Height = options.Height,
                     FullScreen = options.FullScreen,
-                    TargetFrameRate = FrameRate,
+                    TargetFrameRate = options.FrameRate,
                 });
             IClockSource clock = options.Headless || options.FixedStep ? new ManualClock() : new RealClockSource();
             var host = new GameHost(runtime, backend, clock, new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });

@@ -50,8 +50,12 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
 
     public void HierarchyActiveChanged(Entity entity, bool active)
     {
-        foreach (var c in entity.Components.ToArray())
+        // By index, not over a copy: pooled entities come and go every frame. Components added by a
+        // hook are created and enabled by Added itself; removal waits for the end of the frame.
+        var components = entity.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed)
             {
                 continue;
@@ -73,11 +77,12 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
             }
         }
 
-        foreach (var child in entity.Transform.Children.ToArray())
+        var children = entity.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.Entity.ActiveSelf)
+            if (children[i].Entity.ActiveSelf)
             {
-                HierarchyActiveChanged(child.Entity, active);
+                HierarchyActiveChanged(children[i].Entity, active);
             }
         }
     }

@@ -2,6 +2,7 @@ using Gunpost.Engine.Core;
 using Gunpost.Game.Showcase.Demo;
 using Gunpost.Game.Showcase.EventsTest;
 using Gunpost.Game.Showcase.MenuTest;
+using Gunpost.Game.Showcase.Stress;
 using Gunpost.Game.Showcase.UiTest;
 
 namespace Gunpost.Game.Showcase;
@@ -15,5 +16,6 @@ public static class ShowcaseScenes
         new(UiTestScene.Name, UiTestScene.Build),
         new(EventsTestScene.Name, EventsTestScene.Build),
         new(MenuTestScene.Name, MenuTestScene.Build),
+        new(StressScene.Name, StressScene.Build),
     ];
 }

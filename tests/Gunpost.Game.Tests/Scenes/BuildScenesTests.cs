@@ -7,6 +7,7 @@ using Gunpost.Framework;
 using Gunpost.Game.Scenes;
 using Gunpost.Game.Showcase;
 using Gunpost.Game.Showcase.EventsTest;
+using Gunpost.Game.Showcase.Stress;
 using ZTConfigsParser;
 
 namespace Gunpost.Game.Tests.Scenes;
@@ -135,10 +136,11 @@ public sealed class BuildScenesTests : IDisposable
             host.Step();
 
             Assert.Equal(name, host.Runtime.Scenes.Active.Name);
-            // The events test screen is the demo with a panel over it: it sets the demo's fog and ground itself.
-            var demoBelow = name == EventsTestScene.Name;
-            Assert.True(demoBelow == host.Runtime.Rendering.Settings.Fog, name);
-            Assert.True(demoBelow == (host.Runtime.Navigation.Ground != null), name);
+            // The events test screen is the demo with a panel over it, and the stress scene a battlefield of its own:
+            // they set fog and ground themselves.
+            var ownGround = name == EventsTestScene.Name || name == StressScene.Name;
+            Assert.True(ownGround == host.Runtime.Rendering.Settings.Fog, name);
+            Assert.True(ownGround == (host.Runtime.Navigation.Ground != null), name);
         }
     }
 

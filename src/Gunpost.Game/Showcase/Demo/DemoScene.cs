@@ -169,13 +169,44 @@ public static class DemoScene
         return soldier.AddComponent(new DemoWalker { Waypoints = Waypoints, Model = model.Transform, Dust = DemoEffects.Dust(runtime, soldier) });
     }
 
-    /// <summary>The title's live line: what the physics, particles and navigation are doing now.</summary>
-    private static Func<string> Status(Runtime runtime, CrateSpawner spawner, DemoWalker walker) => () =>
+    /// <summary>
+    /// The title's live line: what the physics, particles and navigation are doing now, read five
+    /// times a second like any readout, so frames in between reuse the same text.
+    /// </summary>
+    private static Func<string> Status(Runtime runtime, CrateSpawner spawner, DemoWalker walker)
     {
-        var resting = spawner.Crates.Count(c => c.GetComponent<Rigidbody>() is { } rb && rb.Velocity.Length() < 0.05f);
-        var reached = walker.WaypointsReached;
-        return string.Create(
-            CultureInfo.InvariantCulture,
-            $"{spawner.Crates.Count} crates, {resting} at rest · {runtime.Particles.LiveParticles} particles · walker: {reached} waypoint{(reached == 1 ? string.Empty : "s")} reached");
-    };
+        var text = string.Empty;
+        var shownAt = double.NegativeInfinity;
+        (int Crates, int Resting, int Particles, int Reached) shown = (-1, -1, -1, -1);
+        return () =>
+        {
+            var now = runtime.Clock.UnscaledTime;
+            if (now - shownAt < 0.2 && text.Length > 0)
+            {
+                return text;
+            }
+
+            shownAt = now;
+            var resting = 0;
+            foreach (var crate in spawner.Crates)
+            {
+                if (crate.GetComponent<Rigidbody>() is { } rb && rb.Velocity.Length() < 0.05f)
+                {
+                    resting++;
+                }
+            }
+
+            var counts = (spawner.Crates.Count, resting, runtime.Particles.LiveParticles, walker.WaypointsReached);
+            if (counts != shown)
+            {
+                shown = counts;
+                var reached = counts.WaypointsReached;
+                text = string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"{counts.Count} crates, {resting} at rest · {counts.LiveParticles} particles · walker: {reached} waypoint{(reached == 1 ? string.Empty : "s")} reached");
+            }
+
+            return text;
+        };
+    }
 }
