@@ -45,12 +45,19 @@ internal sealed unsafe class MeshCache : GpuCache<EngineMesh, MeshCache.Entry>
             return;
         }
 
-        var written = Fill(entry, mesh);
+        // Normals that did not change (unlit particles) stay as they are on the GPU.
+        var normals = !entry.Indexed || entry.NormalVersion != mesh.NormalVersion;
+        var written = Fill(entry, mesh, normals);
         var gpu = entry.Gpu;
         Rl.UpdateMeshBuffer(gpu, 0, gpu.Vertices, written * 3 * sizeof(float), 0);
-        Rl.UpdateMeshBuffer(gpu, 2, gpu.Normals, written * 3 * sizeof(float), 0);
+        if (normals)
+        {
+            Rl.UpdateMeshBuffer(gpu, 2, gpu.Normals, written * 3 * sizeof(float), 0);
+        }
+
         Rl.UpdateMeshBuffer(gpu, 3, gpu.Colors, written * 4, 0);
-        BytesUploaded += written * 28L;
+        BytesUploaded += written * (normals ? 28L : 16L);
+        entry.NormalVersion = mesh.NormalVersion;
         if (entry.Indexed && entry.IndexVersion != mesh.IndexVersion)
         {
             var count = FillIndices(entry, mesh);
@@ -70,6 +77,7 @@ internal sealed unsafe class MeshCache : GpuCache<EngineMesh, MeshCache.Entry>
     {
         entry.Version = mesh.Version;
         entry.IndexVersion = mesh.IndexVersion;
+        entry.NormalVersion = mesh.NormalVersion;
         entry.Indexed = mesh.Vertices.Length <= ushort.MaxValue;
         entry.Capacity = entry.Indexed ? mesh.Vertices.Length : mesh.Indices.Length;
         if (entry.Capacity == 0 || mesh.Indices.Length == 0)
@@ -90,7 +98,7 @@ internal sealed unsafe class MeshCache : GpuCache<EngineMesh, MeshCache.Entry>
             Indices = entry.Indexed ? (ushort*)Rl.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort))) : null,
         };
         entry.Gpu = gpu;
-        var written = Fill(entry, mesh);
+        var written = Fill(entry, mesh, normals: true);
         if (entry.Indexed)
         {
             FillIndices(entry, mesh);
@@ -105,18 +113,22 @@ internal sealed unsafe class MeshCache : GpuCache<EngineMesh, MeshCache.Entry>
     }
 
     /// <summary>Copies the live vertices into the native arrays (flattening the live triangles when indices would not fit 16 bits); returns how many.</summary>
-    private static int Fill(Entry entry, EngineMesh mesh)
+    private static int Fill(Entry entry, EngineMesh mesh, bool normals)
     {
         var gpu = entry.Gpu;
         var vertices = new Span<Vector3>(gpu.Vertices, entry.Capacity);
-        var normals = new Span<Vector3>(gpu.Normals, entry.Capacity);
+        var normalArray = new Span<Vector3>(gpu.Normals, entry.Capacity);
         var colors = new Span<uint>(gpu.Colors, entry.Capacity);
         int written;
         if (entry.Indexed)
         {
             written = mesh.LiveVertexCount;
             mesh.Vertices.AsSpan(0, written).CopyTo(vertices);
-            mesh.Normals.AsSpan(0, written).CopyTo(normals);
+            if (normals)
+            {
+                mesh.Normals.AsSpan(0, written).CopyTo(normalArray);
+            }
+
             Pack(mesh.Colors.AsSpan(0, written), colors);
             entry.DrawCount = mesh.LiveIndexCount;
         }
@@ -127,7 +139,7 @@ internal sealed unsafe class MeshCache : GpuCache<EngineMesh, MeshCache.Entry>
             {
                 var v = mesh.Indices[i];
                 vertices[i] = mesh.Vertices[v];
-                normals[i] = mesh.Normals[v];
+                normalArray[i] = mesh.Normals[v];
                 colors[i] = Pack(mesh.Colors[v]);
             }
 
@@ -186,6 +198,7 @@ internal sealed unsafe class MeshCache : GpuCache<EngineMesh, MeshCache.Entry>
         public GpuMesh Gpu;
         public int Version;
         public int IndexVersion;
+        public int NormalVersion;
         public bool Uploaded;
         public bool Indexed;
         public int Capacity;

@@ -509,7 +509,7 @@ public sealed class ParticleEmitter : Component, ISystemMember
         }
 
         drawn = count;
-        mesh.MarkLiveChanged(count * VerticesPerParticle, count * QuadPattern.Indices);
+        mesh.MarkLiveChanged(count * VerticesPerParticle, count * QuadPattern.Indices, normalsChanged: !material.Unlit);
         if (renderer is { IsDestroyed: false })
         {
             renderer.Visible = count > 0;

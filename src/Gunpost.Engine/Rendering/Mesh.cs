@@ -63,6 +63,9 @@ public sealed class Mesh
     /// <summary>Bumped when the indices may have changed too, not only the vertices.</summary>
     public int IndexVersion { get; private set; }
 
+    /// <summary>Bumped when the normals may have changed; unlit particles leave them as they are.</summary>
+    public int NormalVersion { get; private set; }
+
     /// <summary>Vertices in use, from the start of the arrays; the rest are neither drawn nor uploaded.</summary>
     public int LiveVertexCount { get; private set; }
 
@@ -91,14 +94,15 @@ public sealed class Mesh
         (Bounds, Sphere) = ComputeBounds(Vertices, LiveVertexCount);
         Version++;
         IndexVersion++;
+        NormalVersion++;
     }
 
     /// <summary>
-    /// Call after rewriting the first <paramref name="liveVertices"/> vertices (positions, normals
-    /// or colours) with the indices left as they were; only the first <paramref name="liveIndices"/>
-    /// are drawn, and only the live vertices are uploaded.
+    /// Call after rewriting the first <paramref name="liveVertices"/> vertices (positions and colours,
+    /// and normals unless <paramref name="normalsChanged"/> is false) with the indices left as they
+    /// were; only the first <paramref name="liveIndices"/> are drawn, and only the live vertices are uploaded.
     /// </summary>
-    public void MarkLiveChanged(int liveVertices, int liveIndices)
+    public void MarkLiveChanged(int liveVertices, int liveIndices, bool normalsChanged = true)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(liveVertices);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(liveVertices, Vertices.Length);
@@ -113,6 +117,10 @@ public sealed class Mesh
         LiveIndexCount = liveIndices;
         (Bounds, Sphere) = ComputeBounds(Vertices, liveVertices);
         Version++;
+        if (normalsChanged)
+        {
+            NormalVersion++;
+        }
     }
 
     private static ((Vector3, Vector3), (Vector3, float)) ComputeBounds(Vector3[] v, int count)

@@ -15,8 +15,6 @@ public sealed class RenderWorld
 
     private const int MaxLooks = 4096;
 
-    private static readonly Comparison<Entry> ByLookThenMesh = static (a, b) => a.Key.CompareTo(b.Key);
-    private static readonly Comparison<Entry> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<Camera> cameras = [];
@@ -26,9 +24,13 @@ public sealed class RenderWorld
     private readonly List<Entry> opaque = [];
     private readonly List<Entry> transparent = [];
     private readonly List<Entry> additive = [];
+    private readonly List<Entry> sorted = [];
+    private long[] sortKeys = new long[256];
+    private int[] sortOrder = new int[256];
     private readonly Dictionary<MaterialLook, int> looks = [];
     private readonly List<Mesh> merged = [];
     private int mergedUsed;
+    private int lookGeneration;
     private int nextMeshId;
 
     public RenderSettings Settings { get; } = new();
@@ -115,7 +117,9 @@ public sealed class RenderWorld
         var pixelsPerUnit = Math.Max(1, height) * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         if (looks.Count > MaxLooks)
         {
+            // Ids kept on materials from before are stale now.
             looks.Clear();
+            lookGeneration = (lookGeneration + 1) & 0x7F;
         }
 
         opaque.Clear();
@@ -156,14 +160,14 @@ public sealed class RenderWorld
             (item.Material.Transparent ? transparent : opaque).Add(entry);
         }
 
-        opaque.Sort(ByLookThenMesh);
+        Sort(opaque, farthestFirst: false);
         foreach (var e in opaque)
         {
             AddInstanced(e);
         }
 
         drawList.OpaqueBatches = drawList.Batches.Count;
-        transparent.Sort(FarthestFirst);
+        Sort(transparent, farthestFirst: true);
         AddTransparent();
         return drawList;
     }
@@ -209,7 +213,7 @@ public sealed class RenderWorld
             return;
         }
 
-        additive.Sort(ByLookThenMesh);
+        Sort(additive, farthestFirst: false);
         var start = 0;
         for (var i = 1; i <= additive.Count; i++)
         {
@@ -261,18 +265,24 @@ public sealed class RenderWorld
         }
 
         var mesh = MergedMesh(vertices, indices);
+        var lit = !item.Material.Unlit;
         var at = 0;
         for (var k = start; k < end; k++)
         {
             var source = entries[k].Mesh;
             var n = source.LiveVertexCount;
-            Array.Copy(source.Vertices, 0, mesh.Vertices, at, n);
-            Array.Copy(source.Normals, 0, mesh.Normals, at, n);
-            Array.Copy(source.Colors, 0, mesh.Colors, at, n);
+            source.Vertices.AsSpan(0, n).CopyTo(mesh.Vertices.AsSpan(at));
+            source.Colors.AsSpan(0, n).CopyTo(mesh.Colors.AsSpan(at));
+            if (lit)
+            {
+                source.Normals.AsSpan(0, n).CopyTo(mesh.Normals.AsSpan(at));
+            }
+
             at += n;
         }
 
-        mesh.MarkLiveChanged(vertices, indices);
+        // Unlit quads ignore their normals: they are neither copied nor uploaded again.
+        mesh.MarkLiveChanged(vertices, indices, normalsChanged: lit);
         drawList.Merged += end - start - 1;
         drawList.Add(new DrawBatch(mesh, item.Material, first.Look, drawList.AddTransform(Matrix4x4.Identity), 1));
     }
@@ -289,6 +299,39 @@ public sealed class RenderWorld
         }
 
         drawList.Add(new DrawBatch(e.Mesh, items[e.Item].Material, e.Look, drawList.AddTransform(items[e.Item].World), 1));
+    }
+
+    /// <summary>Sorts by look and mesh, or back to front, on plain number keys: no comparer is called.</summary>
+    private void Sort(List<Entry> entries, bool farthestFirst)
+    {
+        var n = entries.Count;
+        if (n < 2)
+        {
+            return;
+        }
+
+        if (sortKeys.Length < n)
+        {
+            sortKeys = new long[BitOperations.RoundUpToPowerOf2((uint)n)];
+            sortOrder = new int[sortKeys.Length];
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            // A distance is never negative, and such floats order as their bits do.
+            sortKeys[i] = farthestFirst ? -(long)BitConverter.SingleToInt32Bits(entries[i].Distance) : entries[i].Key;
+            sortOrder[i] = i;
+        }
+
+        Array.Sort(sortKeys, sortOrder, 0, n);
+        sorted.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            sorted.Add(entries[sortOrder[i]]);
+        }
+
+        entries.Clear();
+        entries.AddRange(sorted);
     }
 
     /// <summary>A pooled mesh with room for the merged quads; its indices are the quad pattern throughout.</summary>
@@ -315,8 +358,14 @@ public sealed class RenderWorld
         return mesh;
     }
 
+    /// <summary>The id of the material's values; kept on the material until it changes, so most frames look nothing up.</summary>
     private int LookOf(Material material)
     {
+        if (ReferenceEquals(material.LookOwner, this) && material.LookVersion == material.Version && lookGeneration == material.LookId >> 24)
+        {
+            return material.LookId & 0xFFFFFF;
+        }
+
         var look = MaterialLook.Of(material);
         if (!looks.TryGetValue(look, out var id))
         {
@@ -324,6 +373,9 @@ public sealed class RenderWorld
             looks[look] = id;
         }
 
+        material.LookOwner = this;
+        material.LookVersion = material.Version;
+        material.LookId = (lookGeneration << 24) | id;
         return id;
     }
 
