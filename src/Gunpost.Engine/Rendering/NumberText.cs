@@ -8,9 +8,19 @@ namespace Gunpost.Engine.Rendering;
 /// </summary>
 public sealed class NumberText
 {
-    private const int MaxEntries = 4096;
+    private const int MaxEntries = 16384;
 
     private readonly Dictionary<int, string> texts = [];
+
+    /// <param name="preparedUpTo">Makes the texts of 0 up to this number now, so that a counter in that range never makes one during play.</param>
+    public NumberText(int preparedUpTo = -1)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(preparedUpTo, MaxEntries);
+        for (var i = 0; i <= preparedUpTo; i++)
+        {
+            texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+    }
 
     public string Of(int value)
     {

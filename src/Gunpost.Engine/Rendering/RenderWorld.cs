@@ -29,7 +29,8 @@ public sealed class RenderWorld
     private int[] sortOrder = new int[256];
     private readonly Dictionary<MaterialLook, int> looks = [];
     private readonly List<Mesh> merged = [];
-    private int mergedUsed;
+    private int[] mergedFrame = new int[16];
+    private int mergeStamp;
     private int lookGeneration;
     private int nextMeshId;
 
@@ -99,7 +100,7 @@ public sealed class RenderWorld
     {
         drawList.Clear();
         drawList.Items = items.Count;
-        mergedUsed = 0;
+        mergeStamp++;
         var camera = Camera;
         if (camera == null)
         {
@@ -334,28 +335,39 @@ public sealed class RenderWorld
         entries.AddRange(sorted);
     }
 
-    /// <summary>A pooled mesh with room for the merged quads; its indices are the quad pattern throughout.</summary>
+    /// <summary>
+    /// The smallest pooled mesh not used yet this frame with room for the merged quads (their indices
+    /// are the quad pattern throughout); a new one only when none fits, so the pool stops growing.
+    /// </summary>
     private Mesh MergedMesh(int vertices, int indices)
     {
-        if (mergedUsed < merged.Count && merged[mergedUsed].Vertices.Length >= vertices && merged[mergedUsed].Indices.Length >= indices)
+        var best = -1;
+        for (var i = 0; i < merged.Count; i++)
         {
-            return merged[mergedUsed++];
+            var m = merged[i];
+            if (mergedFrame[i] != mergeStamp && m.Vertices.Length >= vertices && m.Indices.Length >= indices &&
+                (best < 0 || m.Vertices.Length < merged[best].Vertices.Length))
+            {
+                best = i;
+            }
         }
 
-        var quads = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, Math.Max(vertices / QuadPattern.Vertices, indices / QuadPattern.Indices)));
-        var mesh = QuadPattern.NewMesh(quads, "merged particles");
-        mesh.DrawId = ++nextMeshId;
-        if (mergedUsed < merged.Count)
+        if (best < 0)
         {
-            merged[mergedUsed] = mesh;
-        }
-        else
-        {
+            var quads = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, Math.Max(vertices / QuadPattern.Vertices, indices / QuadPattern.Indices)));
+            var mesh = QuadPattern.NewMesh(quads, "merged particles");
+            mesh.DrawId = ++nextMeshId;
             merged.Add(mesh);
+            if (mergedFrame.Length < merged.Count)
+            {
+                Array.Resize(ref mergedFrame, merged.Count * 2);
+            }
+
+            best = merged.Count - 1;
         }
 
-        mergedUsed++;
-        return mesh;
+        mergedFrame[best] = mergeStamp;
+        return merged[best];
     }
 
     /// <summary>The id of the material's values; kept on the material until it changes, so most frames look nothing up.</summary>

@@ -29,7 +29,8 @@ internal sealed class StressHud : Component
 
     private static readonly string[] AllyNames = ["Gun", "Tank 1", "Tank 2", "Tank 3"];
 
-    private readonly NumberText numbers = new();
+    // Every count the HUD shows stays below this, the particles' included: none is made during the battle.
+    private readonly NumberText numbers = new(preparedUpTo: 6000);
 
     public StressDirector? Director { get; set; }
 
