@@ -162,7 +162,8 @@ public sealed class ClipCache : IDisposable
             AudioClip clip;
             try
             {
-                clip = make();
+                // Kept as the file keeps it: half the memory, and the same sound whether made now or read back next run.
+                clip = make().To16Bit();
             }
             catch (Exception e)
             {
@@ -191,7 +192,7 @@ public sealed class ClipCache : IDisposable
                 return null;
             }
 
-            return AudioClip.FromWav(name, System.IO.File.ReadAllBytes(file));
+            return WavCodec.ReadFile(name, file);
         }
         catch (Exception e)
         {

@@ -97,6 +97,18 @@ public static class WavCodec
         var bytesPerSample = bits / 8;
         var frameBytes = bytesPerSample * channels;
         var frames = data.Length / frameBytes; // a trailing partial frame is dropped
+        if (format == FormatPcm && bits == 16)
+        {
+            // Kept as they are: half the memory of floats, and the same values when written again.
+            var pcm = new short[frames * channels];
+            for (var i = 0; i < pcm.Length; i++)
+            {
+                pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..]);
+            }
+
+            return new AudioClip(name, pcm, channels, sampleRate);
+        }
+
         var samples = new float[frames * channels];
         for (var i = 0; i < samples.Length; i++)
         {
@@ -113,18 +125,97 @@ public static class WavCodec
         return new AudioClip(name, samples, channels, sampleRate);
     }
 
+    /// <summary>
+    /// Reads a WAV file. A 16-bit PCM file (what this engine writes) goes from the file straight into
+    /// the clip's samples, without the whole file in memory beside them; any other is read whole and decoded.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is not a WAV file this engine reads; the message says why.</exception>
+    public static AudioClip ReadFile(string name, string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        using (var stream = File.OpenRead(path))
+        {
+            if (BitConverter.IsLittleEndian && TryReadPcm16(name, stream) is { } clip)
+            {
+                return clip;
+            }
+        }
+
+        return Decode(name, File.ReadAllBytes(path));
+    }
+
+    /// <summary>The clip when the stream is a plain 16-bit PCM WAV with its format before its data; null to decode it the long way.</summary>
+    private static AudioClip? TryReadPcm16(string name, Stream stream)
+    {
+        Span<byte> head = stackalloc byte[12];
+        if (stream.Length < HeaderBytes || stream.Read(head) != 12 || !head[..4].SequenceEqual("RIFF"u8) || !head[8..].SequenceEqual("WAVE"u8))
+        {
+            return null;
+        }
+
+        Span<byte> chunk = stackalloc byte[8];
+        Span<byte> fmt = stackalloc byte[16];
+        var channels = 0;
+        var sampleRate = 0;
+        while (stream.Read(chunk) == 8)
+        {
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+            if (size > stream.Length - stream.Position)
+            {
+                return null;
+            }
+
+            if (chunk[..4].SequenceEqual("fmt "u8))
+            {
+                if (size < 16 || stream.Read(fmt) != 16)
+                {
+                    return null;
+                }
+
+                if (BinaryPrimitives.ReadUInt16LittleEndian(fmt) != FormatPcm || BinaryPrimitives.ReadUInt16LittleEndian(fmt[14..]) != 16)
+                {
+                    return null;
+                }
+
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
+                sampleRate = (int)Math.Min(int.MaxValue, BinaryPrimitives.ReadUInt32LittleEndian(fmt[4..]));
+                stream.Seek(size - 16 + (size & 1), SeekOrigin.Current);
+            }
+            else if (chunk[..4].SequenceEqual("data"u8))
+            {
+                if (channels is not (1 or 2) || sampleRate is < 1000 or > 384000)
+                {
+                    return null;
+                }
+
+                var frames = (int)(size / 2 / (uint)channels);
+                var pcm = new short[frames * channels];
+                stream.ReadExactly(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan()));
+                return new AudioClip(name, pcm, channels, sampleRate);
+            }
+            else
+            {
+                stream.Seek(size + (size & 1), SeekOrigin.Current);
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>16-bit PCM; samples outside -1..1 are clipped.</summary>
     public static byte[] Encode(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var samples = clip.Samples;
-        var dataBytes = samples.Length * 2;
+        var count = clip.SampleCount;
+        var dataBytes = count * 2;
         var bytes = new byte[HeaderBytes + dataBytes];
         var span = bytes.AsSpan();
         WriteHeader(span, clip.Channels, clip.SampleRate, (uint)dataBytes);
-        for (var i = 0; i < samples.Length; i++)
+        var pcm = clip.Pcm16;
+        var floats = clip.FloatArray;
+        for (var i = 0; i < count; i++)
         {
-            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderBytes + (i * 2))..], ToPcm16(samples[i]));
+            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderBytes + (i * 2))..], floats == null ? pcm[i] : ToPcm16(floats[i]));
         }
 
         return bytes;

@@ -46,6 +46,10 @@ public sealed class ClipCacheTests : IDisposable
         Assert.True(again.FromDisk);
         Assert.Equal(4410, again.Clip!.Frames);
         Assert.Equal(1, second.Runtime.Audio.Clips.LoadedFromDisk);
+
+        // Made or read back, a clip is kept as the same 16-bit samples: it sounds the same either way.
+        Assert.True(again.Clip.Is16Bit);
+        Assert.True(Tone("hum").To16Bit().Pcm16.SequenceEqual(again.Clip.Pcm16));
     }
 
     [Fact]

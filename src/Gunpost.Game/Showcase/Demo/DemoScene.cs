@@ -99,8 +99,12 @@ public static class DemoScene
 
         runtime.Model("Crater", DemoModels.Crater(1.1f), BlastSite);
         var blast = DemoEffects.Blast(runtime, BlastSite, BlastCycle, BlastAt);
-        blast.AddComponent(new AudioSource { Clip = SoundRecipes.Explosion(), Volume = 0.5f });
+        var blastAudio = blast.AddComponent(new AudioSource { Volume = 0.5f });
         blast.AddComponent(new BlastSound { First = BlastAt, Every = BlastCycle });
+
+        // Made once on a worker (or read back from the data folder), not here on every build.
+        runtime.Audio.Clips.Request("demo explosion", "SoundRecipes.Explosion, seed 2", static () => SoundRecipes.Explosion())
+            .WhenDone(r => blastAudio.Clip = r.Clip);
 
         runtime.Model("Flag Pole", DemoModels.Pole(3.4f), new Vector3(-8.5f, 0, 9));
         var cloth = DemoModels.Cloth(16, 6, 2.4f, 1.4f, new Color(0.55f, 0.2f, 0.75f));
@@ -133,11 +137,14 @@ public static class DemoScene
         var spawner = entity.AddComponent(new CrateSpawner
         {
             Palette = CratePaints,
-            ImpactSound = SoundRecipes.Gunshot("crate thud"),
+
             AreaHalf = new Vector2(1.3f, 1f),
             YardHalf = PenHalf,
             MaxCrates = 10,
         });
+
+        runtime.Audio.Clips.Request("crate thud", "SoundRecipes.Gunshot, seed 1", static () => SoundRecipes.Gunshot("crate thud"))
+            .WhenDone(r => spawner.ImpactSound = r.Clip);
 
         // Some already rest on the ground, one on top of them, two still in the air to tumble onto the pile.
         var p = CratePile;
