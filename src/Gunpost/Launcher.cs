@@ -77,6 +77,7 @@ internal static class Launcher
             using var signals = new StopSignals(host);
             var exitCode = host.Run();
             runtime.Log.Info($"State after frame {runtime.Clock.FrameCount}: digest {runtime.Entities.Digest()[..16]}.");
+            runtime.Log.Info($"Peak memory {PeakMegabytes()} MB.");
             runtime.Store.Save();
             runtime.Log.Info($"Gunpost stopped{(signals.Received is { } signal ? " on " + signal : string.Empty)} with exit code {exitCode}.");
             return exitCode;
@@ -139,6 +140,13 @@ internal static class Launcher
     /// <summary>A run without --seed plays differently each time; the start-up line names the seed, so it can be played again.</summary>
     [SuppressMessage("ApiDesign", "RS0030", Justification = "The player's seed is the one thing the clock may decide.")]
     private static int SeedFromClock() => Environment.TickCount & int.MaxValue;
+
+    /// <summary>The most memory the process has held in RAM at once (its peak resident set).</summary>
+    private static long PeakMegabytes()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / (1024 * 1024);
+    }
 
     private static bool StartRecording(Runtime runtime, string path)
     {

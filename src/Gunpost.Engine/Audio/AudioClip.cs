@@ -11,6 +11,7 @@ public sealed class AudioClip
 
     private readonly float[]? samples;
     private readonly short[]? pcm16;
+    private readonly ClipStream? stream;
     private float[]? expanded;
 
     /// <summary>Takes ownership of <paramref name="samples"/> (interleaved when stereo).</summary>
@@ -35,14 +36,26 @@ public sealed class AudioClip
         SampleRate = sampleRate;
     }
 
+    private AudioClip(string name, ClipStream stream, int channels, int sampleRate)
+    {
+        Check(name, stream.SampleCount, channels, sampleRate);
+        Name = name;
+        this.stream = stream;
+        Channels = channels;
+        SampleRate = sampleRate;
+    }
+
     public string Name { get; }
 
     public int Channels { get; }
 
     public int SampleRate { get; }
 
-    /// <summary>True when the samples are kept as 16-bit values.</summary>
-    public bool Is16Bit => pcm16 != null;
+    /// <summary>True when the samples are kept as 16-bit values, in memory or in the file the clip plays from.</summary>
+    public bool Is16Bit => pcm16 != null || stream != null;
+
+    /// <summary>True when the clip plays from its file, holding only a window of it in memory.</summary>
+    public bool IsStreamed => stream != null;
 
     /// <summary>Sample frames: one sample per channel.</summary>
     public int Frames => SampleCount / Channels;
@@ -54,19 +67,37 @@ public sealed class AudioClip
     /// The samples as floats. A 16-bit clip makes and keeps a float copy on first use, which doubles
     /// what it holds: it is there for tools and tests, and playing a clip never asks for it.
     /// </summary>
-    public ReadOnlySpan<float> Samples => samples ?? (expanded ??= Expand(pcm16!));
+    public ReadOnlySpan<float> Samples => samples ?? (expanded ??= Expand(this));
 
-    /// <summary>The 16-bit samples of a 16-bit clip; empty for a float one.</summary>
+    /// <summary>The 16-bit samples of a 16-bit clip held in memory; empty for a float or streamed one.</summary>
     public ReadOnlySpan<short> Pcm16 => pcm16;
 
-    internal int SampleCount => samples?.Length ?? pcm16!.Length;
+    internal int SampleCount => samples?.Length ?? pcm16?.Length ?? stream!.SampleCount;
 
     /// <summary>Sample <paramref name="index"/> (interleaved) as a float, whichever way the clip keeps them.</summary>
-    internal float this[int index] => samples != null ? samples[index] : pcm16![index] * Pcm16Scale;
+    internal float this[int index] => samples != null ? samples[index] : Pcm16At(index) * Pcm16Scale;
 
     internal float[]? FloatArray => samples;
 
     internal short[]? Pcm16Array => pcm16;
+
+    internal ClipStream? Stream => stream;
+
+    /// <summary>Sample <paramref name="index"/> of a 16-bit clip, from memory or its file.</summary>
+    internal short Pcm16At(int index) => pcm16 != null ? pcm16[index] : stream![index];
+
+    /// <summary>
+    /// A clip that plays from a WAV file, reading it as it goes, when the file is 16-bit PCM (as this
+    /// engine writes them); any other file is read into memory. The file must stay in place while the clip is used.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is not a WAV file this engine reads.</exception>
+    public static AudioClip StreamWav(string name, string path)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return ClipStream.Open(path, out var channels, out var sampleRate) is { } opened
+            ? new AudioClip(name, opened, channels, sampleRate)
+            : WavCodec.ReadFile(name, path);
+    }
 
     /// <summary>Reads a WAV file; <paramref name="name"/> names the clip and appears in errors.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a WAV file this engine reads; the message says why.</exception>
@@ -98,7 +129,7 @@ public sealed class AudioClip
     /// <summary>This clip kept as 16-bit samples, as its WAV file would hold them; itself when it already is.</summary>
     public AudioClip To16Bit()
     {
-        if (pcm16 != null)
+        if (pcm16 != null || stream != null)
         {
             return this;
         }
@@ -143,14 +174,15 @@ public sealed class AudioClip
         return Math.Sqrt(sum / (end - start));
     }
 
-    public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {SampleRate} Hz{(Is16Bit ? ", 16-bit" : string.Empty)})";
+    public override string ToString() =>
+        $"{Name} ({Length:0.###} s, {Channels} ch, {SampleRate} Hz{(IsStreamed ? ", 16-bit, from its file" : Is16Bit ? ", 16-bit" : string.Empty)})";
 
-    private static float[] Expand(short[] values)
+    private static float[] Expand(AudioClip clip)
     {
-        var floats = new float[values.Length];
-        for (var i = 0; i < values.Length; i++)
+        var floats = new float[clip.SampleCount];
+        for (var i = 0; i < floats.Length; i++)
         {
-            floats[i] = values[i] * Pcm16Scale;
+            floats[i] = clip.Pcm16At(i) * Pcm16Scale;
         }
 
         return floats;

@@ -64,6 +64,7 @@ public sealed class AudioMixer
         var loop = voice.Loop;
         var floats = clip.FloatArray;
         var pcm = clip.Pcm16Array;
+        var streamed = clip.Stream;
         var stereo = clip.Channels == 2;
         var pos = voice.MixFrame;
         for (var i = 0; i < frames; i++)
@@ -90,17 +91,17 @@ public sealed class AudioMixer
             var gain = startGain + ((target - startGain) * i / frames);
             if (stereo)
             {
-                var l0 = Read(floats, pcm, index * 2);
-                var r0 = Read(floats, pcm, (index * 2) + 1);
-                var l = l0 + ((Read(floats, pcm, next * 2) - l0) * frac);
-                var r = r0 + ((Read(floats, pcm, (next * 2) + 1) - r0) * frac);
+                var l0 = Read(floats, pcm, streamed, index * 2);
+                var r0 = Read(floats, pcm, streamed, (index * 2) + 1);
+                var l = l0 + ((Read(floats, pcm, streamed, next * 2) - l0) * frac);
+                var r = r0 + ((Read(floats, pcm, streamed, (next * 2) + 1) - r0) * frac);
                 output[i * 2] += l * gain;
                 output[(i * 2) + 1] += r * gain;
             }
             else
             {
-                var s0 = Read(floats, pcm, index);
-                var s = s0 + ((Read(floats, pcm, next) - s0) * frac);
+                var s0 = Read(floats, pcm, streamed, index);
+                var s = s0 + ((Read(floats, pcm, streamed, next) - s0) * frac);
                 output[i * 2] += s * gain;
                 output[(i * 2) + 1] += s * gain;
             }
@@ -112,8 +113,9 @@ public sealed class AudioMixer
         voice.MixGain = target;
     }
 
-    /// <summary>A sample of a clip kept as floats or as 16 bits, as a float.</summary>
-    private static float Read(float[]? floats, short[]? pcm, int index) => floats != null ? floats[index] : pcm![index] * (1f / 32768f);
+    /// <summary>A sample of a clip kept as floats, as 16 bits, or in its file, as a float.</summary>
+    private static float Read(float[]? floats, short[]? pcm, ClipStream? streamed, int index) =>
+        floats != null ? floats[index] : (pcm != null ? pcm[index] : streamed![index]) * (1f / 32768f);
 
     private void Sync(AudioVoice voice)
     {

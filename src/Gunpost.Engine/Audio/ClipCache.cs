@@ -16,6 +16,9 @@ public sealed class ClipCache : IDisposable
     private readonly Dictionary<string, ClipRequest> requests = new(StringComparer.Ordinal);
     private readonly List<ClipRequest> pending = [];
     private readonly SemaphoreSlim workers = new(Math.Max(1, Environment.ProcessorCount / 2));
+
+    // Long clips (music) are made one at a time: each holds tens of megabytes while it is made.
+    private readonly SemaphoreSlim longClips = new(1);
     private readonly CancellationTokenSource closing = new();
 
     /// <param name="directory">Folder for the cache files, or null to keep clips in memory only.</param>
@@ -45,8 +48,10 @@ public sealed class ClipCache : IDisposable
     /// worker thread. <paramref name="recipe"/> must describe everything that changes the samples;
     /// the code of <paramref name="make"/> and of the engine count too, so a rebuilt synthesizer makes
     /// its clips afresh. <paramref name="make"/> runs off the main thread and must touch no engine state.
+    /// With <paramref name="streamFromFile"/> a long clip (music) plays from its cache file instead of
+    /// being held in memory; without a cache folder, or a file that could not be written, it is held.
     /// </summary>
-    public ClipRequest Request(string name, string recipe, Func<AudioClip> make)
+    public ClipRequest Request(string name, string recipe, Func<AudioClip> make, bool streamFromFile = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(recipe);
@@ -63,7 +68,7 @@ public sealed class ClipCache : IDisposable
         var request = new ClipRequest(name, key, file);
         var token = closing.Token;
         request.Work = Task.Factory.StartNew(
-            () => Produce(name, stem, file, make, token),
+            () => Produce(name, stem, file, make, streamFromFile, token),
             token,
             TaskCreationOptions.LongRunning,
             TaskScheduler.Default);
@@ -148,13 +153,24 @@ public sealed class ClipCache : IDisposable
         }
     }
 
-    private ClipResult Produce(string name, string stem, string? file, Func<AudioClip> make, CancellationToken token)
+    private ClipResult Produce(string name, string stem, string? file, Func<AudioClip> make, bool stream, CancellationToken token)
     {
         var warnings = new List<string>();
-        workers.Wait(token);
+        var lane = stream ? longClips : null;
+        lane?.Wait(token);
         try
         {
-            if (file != null && TryRead(name, file, warnings) is { } cached)
+            workers.Wait(token);
+        }
+        catch
+        {
+            lane?.Release();
+            throw;
+        }
+
+        try
+        {
+            if (file != null && TryRead(name, file, stream, warnings) is { } cached)
             {
                 return new ClipResult(cached, null, true, warnings);
             }
@@ -170,9 +186,16 @@ public sealed class ClipCache : IDisposable
                 return new ClipResult(null, $"{e.GetType().Name}: {e.Message}", false, warnings);
             }
 
-            if (file != null && !token.IsCancellationRequested)
+            if (file != null && !token.IsCancellationRequested && Write(clip, file, stem, warnings) && stream)
             {
-                Write(clip, file, stem, warnings);
+                // The samples just written are played from the file from now on; the ones made here go.
+                clip = TryRead(name, file, stream: true, warnings) ?? clip;
+                if (clip.IsStreamed)
+                {
+                    // Making it left tens of megabytes behind; collect them in the background now rather
+                    // than let the heap grow song by song on a first start.
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+                }
             }
 
             return new ClipResult(clip, null, false, warnings);
@@ -180,10 +203,11 @@ public sealed class ClipCache : IDisposable
         finally
         {
             workers.Release();
+            lane?.Release();
         }
     }
 
-    private static AudioClip? TryRead(string name, string file, List<string> warnings)
+    private static AudioClip? TryRead(string name, string file, bool stream, List<string> warnings)
     {
         try
         {
@@ -192,7 +216,7 @@ public sealed class ClipCache : IDisposable
                 return null;
             }
 
-            return WavCodec.ReadFile(name, file);
+            return stream ? AudioClip.StreamWav(name, file) : WavCodec.ReadFile(name, file);
         }
         catch (Exception e)
         {
@@ -202,11 +226,15 @@ public sealed class ClipCache : IDisposable
         }
     }
 
-    private static void Write(AudioClip clip, string file, string stem, List<string> warnings)
+    private static bool Write(AudioClip clip, string file, string stem, List<string> warnings)
     {
         try
         {
-            AtomicFile.WriteAllBytes(file, clip.ToWav());
+            AtomicFile.Write(file, stream =>
+            {
+                WavCodec.Write(clip, stream);
+                return true;
+            });
             // Files of this clip's earlier recipes are of no further use.
             foreach (var old in System.IO.Directory.EnumerateFiles(Path.GetDirectoryName(file)!, stem + "-*.wav"))
             {
@@ -215,10 +243,13 @@ public sealed class ClipCache : IDisposable
                     System.IO.File.Delete(old);
                 }
             }
+
+            return true;
         }
         catch (Exception e)
         {
             warnings.Add($"Clip cache file {file} could not be written ({e.Message}); the clip will be made again next run.");
+            return false;
         }
     }
 

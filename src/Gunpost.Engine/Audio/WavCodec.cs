@@ -133,73 +133,86 @@ public static class WavCodec
     public static AudioClip ReadFile(string name, string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        using (var stream = File.OpenRead(path))
+        if (BitConverter.IsLittleEndian)
         {
-            if (BitConverter.IsLittleEndian && TryReadPcm16(name, stream) is { } clip)
+            using var handle = File.OpenHandle(path);
+            if (FindPcm16Data(handle, out var offset, out var count, out var channels, out var sampleRate))
             {
-                return clip;
+                var pcm = new short[count];
+                var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan());
+                var read = 0;
+                while (read < bytes.Length)
+                {
+                    var n = RandomAccess.Read(handle, bytes[read..], offset + read);
+                    if (n <= 0)
+                    {
+                        throw Bad(name, $"the file ended {bytes.Length - read} bytes before its samples did");
+                    }
+
+                    read += n;
+                }
+
+                return new AudioClip(name, pcm, channels, sampleRate);
             }
         }
 
         return Decode(name, File.ReadAllBytes(path));
     }
 
-    /// <summary>The clip when the stream is a plain 16-bit PCM WAV with its format before its data; null to decode it the long way.</summary>
-    private static AudioClip? TryReadPcm16(string name, Stream stream)
+    /// <summary>
+    /// Where the samples of a plain 16-bit PCM WAV file are, read from its chunk headers alone; false
+    /// when the file is anything else (or damaged), to be decoded the long way with its error.
+    /// </summary>
+    internal static bool FindPcm16Data(Microsoft.Win32.SafeHandles.SafeFileHandle file, out long offset, out int samples, out int channels, out int sampleRate)
     {
-        Span<byte> head = stackalloc byte[12];
-        if (stream.Length < HeaderBytes || stream.Read(head) != 12 || !head[..4].SequenceEqual("RIFF"u8) || !head[8..].SequenceEqual("WAVE"u8))
+        offset = 0;
+        samples = channels = sampleRate = 0;
+        var length = RandomAccess.GetLength(file);
+        Span<byte> head = stackalloc byte[16];
+        if (length < HeaderBytes || RandomAccess.Read(file, head[..12], 0) != 12 || !head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8))
         {
-            return null;
+            return false;
         }
 
-        Span<byte> chunk = stackalloc byte[8];
-        Span<byte> fmt = stackalloc byte[16];
-        var channels = 0;
-        var sampleRate = 0;
-        while (stream.Read(chunk) == 8)
+        long pos = 12;
+        var haveFormat = false;
+        while (pos + 8 <= length && RandomAccess.Read(file, head[..8], pos) == 8)
         {
-            var size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
-            if (size > stream.Length - stream.Position)
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(head[4..]);
+            var body = pos + 8;
+            if (size > length - body)
             {
-                return null;
+                return false;
             }
 
-            if (chunk[..4].SequenceEqual("fmt "u8))
+            if (head[..4].SequenceEqual("fmt "u8))
             {
-                if (size < 16 || stream.Read(fmt) != 16)
+                if (size < 16 || RandomAccess.Read(file, head, body) != 16 ||
+                    BinaryPrimitives.ReadUInt16LittleEndian(head) != FormatPcm || BinaryPrimitives.ReadUInt16LittleEndian(head[14..]) != 16)
                 {
-                    return null;
+                    return false;
                 }
 
-                if (BinaryPrimitives.ReadUInt16LittleEndian(fmt) != FormatPcm || BinaryPrimitives.ReadUInt16LittleEndian(fmt[14..]) != 16)
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(head[2..]);
+                sampleRate = (int)Math.Min(int.MaxValue, BinaryPrimitives.ReadUInt32LittleEndian(head[4..]));
+                haveFormat = channels is 1 or 2 && sampleRate is >= 1000 and <= 384000;
+            }
+            else if (head[..4].SequenceEqual("data"u8))
+            {
+                if (!haveFormat || size / 2 > int.MaxValue)
                 {
-                    return null;
+                    return false;
                 }
 
-                channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
-                sampleRate = (int)Math.Min(int.MaxValue, BinaryPrimitives.ReadUInt32LittleEndian(fmt[4..]));
-                stream.Seek(size - 16 + (size & 1), SeekOrigin.Current);
+                samples = (int)(size / 2 / (uint)channels) * channels;
+                offset = body;
+                return true;
             }
-            else if (chunk[..4].SequenceEqual("data"u8))
-            {
-                if (channels is not (1 or 2) || sampleRate is < 1000 or > 384000)
-                {
-                    return null;
-                }
 
-                var frames = (int)(size / 2 / (uint)channels);
-                var pcm = new short[frames * channels];
-                stream.ReadExactly(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan()));
-                return new AudioClip(name, pcm, channels, sampleRate);
-            }
-            else
-            {
-                stream.Seek(size + (size & 1), SeekOrigin.Current);
-            }
+            pos = body + size + (size & 1);
         }
 
-        return null;
+        return false;
     }
 
     /// <summary>16-bit PCM; samples outside -1..1 are clipped.</summary>
@@ -211,14 +224,35 @@ public static class WavCodec
         var bytes = new byte[HeaderBytes + dataBytes];
         var span = bytes.AsSpan();
         WriteHeader(span, clip.Channels, clip.SampleRate, (uint)dataBytes);
-        var pcm = clip.Pcm16;
         var floats = clip.FloatArray;
         for (var i = 0; i < count; i++)
         {
-            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderBytes + (i * 2))..], floats == null ? pcm[i] : ToPcm16(floats[i]));
+            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderBytes + (i * 2))..], floats == null ? clip.Pcm16At(i) : ToPcm16(floats[i]));
         }
 
         return bytes;
+    }
+
+    /// <summary>Writes the clip as a 16-bit PCM WAV file to <paramref name="stream"/> a block at a time, without the whole file in memory.</summary>
+    public static void Write(AudioClip clip, Stream stream)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        ArgumentNullException.ThrowIfNull(stream);
+        var count = clip.SampleCount;
+        Span<byte> block = stackalloc byte[8192];
+        WriteHeader(block, clip.Channels, clip.SampleRate, (uint)(count * 2));
+        stream.Write(block[..HeaderBytes]);
+        var floats = clip.FloatArray;
+        for (var start = 0; start < count; start += block.Length / 2)
+        {
+            var n = Math.Min(block.Length / 2, count - start);
+            for (var i = 0; i < n; i++)
+            {
+                BinaryPrimitives.WriteInt16LittleEndian(block[(i * 2)..], floats == null ? clip.Pcm16At(start + i) : ToPcm16(floats[start + i]));
+            }
+
+            stream.Write(block[..(n * 2)]);
+        }
     }
 
     internal const int HeaderBytes = 44;

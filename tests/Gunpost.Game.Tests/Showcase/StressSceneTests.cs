@@ -10,12 +10,18 @@ namespace Gunpost.Game.Tests.Showcase;
 
 /// <summary>The level-2 load, opened as the program opens it (start-up, plug-in host, then the scene), stepped on the manual clock.</summary>
 [Collection("framework state")]
-public sealed class StressSceneTests : IDisposable
+public sealed class StressSceneTests : IDisposable, IClassFixture<StressSceneTests.DataFolder>
 {
     private readonly MemoryLogSink log = new();
     private readonly List<HeadlessHost> hosts = [];
+    private readonly DataFolder data;
 
-    public StressSceneTests() => FrameworkState.ResetForTests();
+    public StressSceneTests(DataFolder data)
+    {
+        this.data = data;
+        FrameworkState.ResetForTests();
+        GameState.ResetForTests();
+    }
 
     [Fact]
     public void The_battle_keeps_its_load_from_its_pools_and_a_steady_frame_allocates_nothing()
@@ -102,7 +108,15 @@ public sealed class StressSceneTests : IDisposable
     private HeadlessHost Start(int seed)
     {
         FrameworkState.ResetForTests();
-        var host = new HeadlessHost(new RuntimeOptions { LogToConsole = false, BundledDirectory = BundledFiles.DefaultDirectory, Seed = seed, LogSinks = [log] });
+        GameState.ResetForTests();
+        var host = new HeadlessHost(new RuntimeOptions
+        {
+            LogToConsole = false,
+            BundledDirectory = BundledFiles.DefaultDirectory,
+            DataDirectory = data.Path,
+            Seed = seed,
+            LogSinks = [log],
+        });
         hosts.Add(host);
         host.Runtime.Scenes.Register(BuildScenes.Table(new StartupOptions { StartIn = StressScene.Name }));
         host.Runtime.Scenes.Load(0);
@@ -120,6 +134,15 @@ public sealed class StressSceneTests : IDisposable
             host.Dispose();
         }
 
+        GameState.ResetForTests();
         FrameworkState.ResetForTests();
+    }
+
+    /// <summary>One data folder for the class: the music and effects are made once and read back by the later runs.</summary>
+    public sealed class DataFolder : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("gunpost-stress-").FullName;
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
     }
 }

@@ -170,6 +170,12 @@ internal sealed class StressDirector : Component
 
         var tank = victim.IsTank;
         Burst(victim.Transform.Position + new Vector3(0, tank ? 1f : 0.8f, 0), tank ? 40 : 16);
+        if (SoundPlayer.sounds != null && SoundPlayer.sounds.TryGetValue(tank ? "explosion3" : "explosion", out var boom))
+        {
+            // Farther hits are quieter.
+            SoundPlayer.Instance?.Play(boom, Math.Clamp(12f / MathF.Max(12f, victim.Transform.Position.Z), 0.15f, 0.6f));
+        }
+
         (tank ? Tanks : Soldiers)?.Return(victim.Entity);
         Kills++;
         Spawn(tank, StressScene.FarEdge - random.NextSingle() * 12f);

@@ -98,6 +98,9 @@ public static class StressScene
         director.FireballPool = new EntityPool(FireballTemplate(runtime, director), Fireballs + 10);
         director.Blasts = new EntityPool(BlastTemplate(runtime, director), 64);
         runtime.CreateEntity("Hud").AddComponent(new StressHud { Director = director });
+
+        // The game's music and sound players, as a level has them: the battle is measured with music playing.
+        GameAudio.AddPlayers(runtime);
     }
 
     /// <summary>An entity made inactive, so that nothing of it starts before the pool copies it.</summary>
