@@ -27,6 +27,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
     private TextureCache? textures;
     private RaylibAudioDevice? audio;
     private bool windowOpen;
+    private bool? gamepad;
     private long presented;
 
     public RaylibBackendOptions Options { get; } = options ?? throw new ArgumentNullException(nameof(options));
@@ -118,6 +119,13 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         input.SetWindowFocused(Rl.IsWindowFocused());
         input.SetWindowMinimized(Rl.IsWindowMinimized());
         reader.Read(input);
+        if (input.GamepadConnected != gamepad)
+        {
+            gamepad = input.GamepadConnected;
+            runtime.Log.Info(gamepad == true
+                ? $"Gamepad connected: {Rl.GetGamepadName_(0)}."
+                : "No gamepad connected: the mouse and keyboard play; a gamepad plugged in later is taken at once.");
+        }
     }
 
     public void Present(Runtime runtime)

@@ -44,6 +44,7 @@ public static class FrameworkState
         MProjectInfo.ResetState();
         MParseJsonConfig.ResetState();
         CustomResourcesManager.ResetState();
+        CustomResourcesManagerAssetBundles.ResetState();
         ZTNetwork.ResetProcessState();
         ZTFiles.ResetProcessState();
         EventManager.ResetState();

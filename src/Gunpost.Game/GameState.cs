@@ -38,5 +38,7 @@ public static class GameState
         Localizator.ResetState();
         MusicPlayer.ResetState();
         SoundPlayer.ResetState();
+        NVisualLogger.ResetState();
+        OSXHandler.ResetState();
     }
 }

@@ -39,4 +39,10 @@ internal sealed record LaunchOptions
 
     /// <summary>Where the mix of the run is recorded as a WAV file, or null.</summary>
     public string? AudioOutPath { get; init; }
+
+    /// <summary>Where the run is recorded as a replay file, or null.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>The replay file to play back, or null.</summary>
+    public string? ReplayPath { get; init; }
 }

@@ -1,7 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using Gunpost.Engine;
 using Gunpost.Engine.Hosting;
+using Gunpost.Engine.Input;
 using Gunpost.Engine.Raylib;
+using Gunpost.Engine.Replays;
 using Gunpost.Engine.Storage;
 using Gunpost.Engine.Time;
 using Gunpost.Game.Scenes;
@@ -19,6 +21,30 @@ internal static class Launcher
     public static int Run(LaunchOptions options)
     {
         // Usage errors come before anything opens the data folder, so the last run's log stays as it was.
+        if (RunRecording.Refusal(options) is { } recordingRefusal)
+        {
+            return Refuse(recordingRefusal);
+        }
+
+        Replay? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = Replay.Load(replayPath);
+                options = RunRecording.Apply(options, replay);
+            }
+            catch (ReplayFormatException e)
+            {
+                return Refuse("--replay " + e.Message);
+            }
+
+            if (replay.FrameCount == 0)
+            {
+                return Refuse($"--replay {replayPath}: the recording holds no frame to play.");
+            }
+        }
+
         if (Refusal(options, out var startIn) is { } refusal)
         {
             return Refuse(refusal);
@@ -34,7 +60,9 @@ internal static class Launcher
         // between this check and the window's own connection.
         using var heldDisplay = display;
 
-        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
+        // A replay starts from the recorded settings, not the player's: it runs in a folder of its own unless told where.
+        using var replayFolder = replay != null && options.DataDirectory == null ? new TemporaryFolder("gunpost-replay-") : null;
+        var dataDirectory = Path.GetFullPath(replayFolder?.Path ?? options.DataDirectory ?? DataDirectory.Default());
         var seed = options.Seed ?? SeedFromClock();
         using var runtime = new Runtime(new RuntimeOptions
         {
@@ -62,9 +90,23 @@ internal static class Launcher
             }
 
             runtime.Scenes.Load(0);
+            if (replay != null)
+            {
+                RunRecording.RestoreStore(runtime, replay);
+            }
+
+            // A recorded run moves 1/60 s a frame (or the recording's frame), so it plays the same again.
+            var manualClock = options.Headless || options.FixedStep || options.RecordPath != null || replay != null ? RunRecording.Clock(replay) : null;
+            using var recorder = options.RecordPath is { } recordPath
+                ? RunRecording.StartRecorder(runtime, recordPath, RunRecording.Header(runtime, options, startIn, seed, manualClock!.FrameLength))
+                : null;
+            if (options.RecordPath != null && recorder == null)
+            {
+                return UsageError;
+            }
 
             using IPlatformBackend backend = options.Headless
-                ? new NullBackend(options.Frames > 0 ? 0 : options.FrameRate)
+                ? new NullBackend(options.Frames > 0 || replay != null ? 0 : options.FrameRate)
                 : new RaylibBackend(new RaylibBackendOptions
                 {
                     Width = options.Width,
@@ -72,12 +114,30 @@ internal static class Launcher
                     FullScreen = options.FullScreen,
                     TargetFrameRate = options.FrameRate,
                 });
-            IClockSource clock = options.Headless || options.FixedStep ? new ManualClock() : new RealClockSource();
-            var host = new GameHost(runtime, backend, clock, new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+            IClockSource clock = manualClock ?? (IClockSource)new RealClockSource();
+            var maxFrames = replay == null ? options.Frames : options.Frames > 0 ? Math.Min(options.Frames, replay.FrameCount) : replay.FrameCount;
+            var host = new GameHost(runtime, backend, clock, new HostOptions { MaxFrames = maxFrames, ScreenshotPath = options.ScreenshotPath });
             using var signals = new StopSignals(host);
+
+            // Polled after the backend (and any player the game adds), so the whole input of a frame passes through them.
+            host.Start();
+            var player = replay == null ? null : new ReplayPlayer(replay);
+            AddLast(runtime, recorder);
+            AddLast(runtime, player);
             var exitCode = host.Run();
-            runtime.Log.Info($"State after frame {runtime.Clock.FrameCount}: digest {runtime.Entities.Digest()[..16]}.");
+            var digest = StateDigest.Of(runtime);
+            runtime.Log.Info($"State after frame {runtime.Clock.FrameCount}: digest {digest[..16]}.");
             runtime.Log.Info($"Peak memory {PeakMegabytes()} MB.");
+            if (recorder != null)
+            {
+                RunRecording.Finish(runtime, recorder, new ReplayEnd(runtime.Clock.FrameCount, exitCode, digest));
+            }
+
+            if (player != null)
+            {
+                exitCode = RunRecording.Judge(runtime, player, digest, exitCode);
+            }
+
             runtime.Store.Save();
             runtime.Log.Info($"Gunpost stopped{(signals.Received is { } signal ? " on " + signal : string.Empty)} with exit code {exitCode}.");
             return exitCode;
@@ -87,6 +147,14 @@ internal static class Launcher
             runtime.Log.Error($"Gunpost stopped on an unexpected error: {e.Message}");
             runtime.Log.Exception(e);
             return 1;
+        }
+    }
+
+    private static void AddLast(Runtime runtime, IInputSource? source)
+    {
+        if (source != null)
+        {
+            runtime.AddInputSource(source);
         }
     }
 

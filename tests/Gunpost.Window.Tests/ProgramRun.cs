@@ -132,7 +132,7 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
     }
 
     /// <summary>The program built beside this test assembly, else in its own project's output.</summary>
-    private static string FindProgram()
+    internal static string FindProgram()
     {
         var here = AppContext.BaseDirectory;
         if (File.Exists(Path.Combine(here, "Gunpost.runtimeconfig.json")) && File.Exists(Path.Combine(here, "Gunpost.dll")))
@@ -160,7 +160,7 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
         throw new FileNotFoundException($"Gunpost.dll was not found beside {here} nor in src/Gunpost/bin; build the solution first.");
     }
 
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         var self = Environment.ProcessPath;
         if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet")

@@ -15,6 +15,7 @@ public sealed class ClipCache : IDisposable
 {
     private readonly Dictionary<string, ClipRequest> requests = new(StringComparer.Ordinal);
     private readonly List<ClipRequest> pending = [];
+    private bool writeProblemLogged;
     private readonly SemaphoreSlim workers = new(Math.Max(1, Environment.ProcessorCount / 2));
 
     // Long clips (music) are made one at a time: each holds tens of megabytes while it is made.
@@ -117,6 +118,13 @@ public sealed class ClipCache : IDisposable
                 log.Warning(warning);
             }
 
+            // An unwritable folder fails every clip alike: one line says so.
+            if (result.WriteProblem != null && !writeProblemLogged)
+            {
+                writeProblemLogged = true;
+                log.Warning($"Clip cache file {result.WriteProblem}; clips that cannot be kept are made again next run (said once).");
+            }
+
             if (result.Clip == null)
             {
                 log.Error($"Clip '{request.Name}' could not be made: {result.Error}");
@@ -186,7 +194,8 @@ public sealed class ClipCache : IDisposable
                 return new ClipResult(null, $"{e.GetType().Name}: {e.Message}", false, warnings);
             }
 
-            if (file != null && !token.IsCancellationRequested && Write(clip, file, stem, warnings) && stream)
+            var problem = file != null && !token.IsCancellationRequested ? Write(clip, file, stem) : null;
+            if (file != null && problem == null && stream && !token.IsCancellationRequested)
             {
                 // The samples just written are played from the file from now on; the ones made here go.
                 clip = TryRead(name, file, stream: true, warnings) ?? clip;
@@ -198,7 +207,7 @@ public sealed class ClipCache : IDisposable
                 }
             }
 
-            return new ClipResult(clip, null, false, warnings);
+            return new ClipResult(clip, null, false, warnings) { WriteProblem = problem };
         }
         finally
         {
@@ -226,7 +235,8 @@ public sealed class ClipCache : IDisposable
         }
     }
 
-    private static bool Write(AudioClip clip, string file, string stem, List<string> warnings)
+    /// <summary>Writes the cache file; why it could not be written, or null.</summary>
+    private static string? Write(AudioClip clip, string file, string stem)
     {
         try
         {
@@ -244,12 +254,11 @@ public sealed class ClipCache : IDisposable
                 }
             }
 
-            return true;
+            return null;
         }
         catch (Exception e)
         {
-            warnings.Add($"Clip cache file {file} could not be written ({e.Message}); the clip will be made again next run.");
-            return false;
+            return $"{file} could not be written ({e.Message})";
         }
     }
 

@@ -67,4 +67,8 @@ public sealed class ClipRequest
 }
 
 /// <summary>What a worker hands back: the clip or an error, and lines for the log (written on the main thread).</summary>
-internal sealed record ClipResult(AudioClip? Clip, string? Error, bool FromDisk, IReadOnlyList<string> Warnings);
+internal sealed record ClipResult(AudioClip? Clip, string? Error, bool FromDisk, IReadOnlyList<string> Warnings)
+{
+    /// <summary>Why the clip's cache file could not be written, if it could not.</summary>
+    public string? WriteProblem { get; init; }
+}

@@ -122,6 +122,48 @@ public sealed class InputState
 
     public void SetWindowMinimized(bool minimized) => WindowMinimized = minimized;
 
+    // --- Whole snapshots, for recording and replaying runs: taken and given after the other sources polled ---
+
+    /// <summary>Copies what the sources fed this frame so far into <paramref name="frame"/>.</summary>
+    public void CaptureTo(InputFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        keys.CopyTo(frame.Keys, 0);
+        mouse.CopyTo(frame.MouseButtons, 0);
+        axes.CopyTo(frame.Axes, 0);
+        pad.CopyTo(frame.PadButtons, 0);
+        frame.MousePosition = MousePosition;
+        frame.Wheel = Wheel;
+        frame.TypedText = typed.Length == 0 ? string.Empty : typed.ToString();
+        frame.GamepadConnected = GamepadConnected;
+        frame.Acceleration = Acceleration;
+        frame.WindowSize = WindowSize;
+        frame.WindowFocused = WindowFocused;
+        frame.WindowMinimized = WindowMinimized;
+    }
+
+    /// <summary>Replaces everything the sources fed this frame with <paramref name="frame"/>.</summary>
+    public void RestoreFrom(InputFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        frame.Keys.CopyTo(keys, 0);
+        frame.MouseButtons.CopyTo(mouse, 0);
+        frame.PadButtons.CopyTo(pad, 0);
+        for (var i = 0; i < axes.Length; i++)
+        {
+            SetAxis((GamepadAxis)i, frame.Axes[i]);
+        }
+
+        MousePosition = frame.MousePosition;
+        Wheel = frame.Wheel;
+        typed.Clear().Append(frame.TypedText);
+        GamepadConnected = frame.GamepadConnected;
+        Acceleration = frame.Acceleration;
+        WindowSize = frame.WindowSize;
+        WindowFocused = frame.WindowFocused;
+        WindowMinimized = frame.WindowMinimized;
+    }
+
     /// <summary>Moves this frame's state to last frame's before the sources poll.</summary>
     internal void BeginFrame()
     {

@@ -47,6 +47,14 @@ public sealed class KeyValueStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>Every key with its value (an int, float or string), in ordinal order of the keys.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Entries()
+    {
+        var entries = values.ToList();
+        entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return entries;
+    }
+
     public void SetInt(string key, int value) => Set(key, value);
 
     public void SetFloat(string key, float value) => Set(key, value);

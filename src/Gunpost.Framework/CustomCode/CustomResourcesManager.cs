@@ -20,7 +20,7 @@ namespace CustomCode;
 /// The settings are public fields on purpose: the project's "debug_mode_for_plugins" switches them
 /// on by matching their names, in declaration order.
 /// </remarks>
-public sealed class CustomResourcesManager : Component
+public sealed partial class CustomResourcesManager : Component
 {
     public const string CUSTOM_ITEM_PATH = "CustomCode";
 
@@ -132,6 +132,7 @@ public sealed class CustomResourcesManager : Component
     {
         if (Instance == this)
         {
+            ToggleDebugMenuByKey();
             PushSettings();
         }
     }

@@ -17,4 +17,7 @@ public sealed class PluginBinding
 
     /// <summary>The host's settings pushed into the plug-in every frame.</summary>
     public IReadOnlyList<HostSetting> Settings { get; init; } = [];
+
+    /// <summary>The plug-in's own debug menu, which the host's debug menu opens; null for none.</summary>
+    public PluginDebugMenu? DebugMenu { get; init; }
 }

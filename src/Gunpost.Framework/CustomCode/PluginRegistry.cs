@@ -24,6 +24,7 @@ public sealed record PluginRegistry
             ["CustomQualitySetup"] = QualityBinding(),
             ["ZTEvents"] = ZTEventsPlugin.Binding(),
         },
+        AssetBundles = AssetBundlesBinding(),
         UpdateAutoInterstitialScenes = ZTEventsPlugin.UpdateScenes,
         ApplicationInactive = ZTEventsPlugin.ApplicationInactive,
     };
@@ -72,11 +73,27 @@ public sealed record PluginRegistry
         ],
     };
 
+    private static PluginBinding AssetBundlesBinding() => new()
+    {
+        Create = static e => e.AddComponent<CustomResourcesManagerAssetBundles>(),
+        Settings =
+        [
+            HostSetting.Of(
+                h => h.assetBundlesNextSceneName,
+                () => CustomResourcesManagerAssetBundles.nextSceneName,
+                v => CustomResourcesManagerAssetBundles.nextSceneName = v),
+        ],
+    };
+
     private static PluginBinding AnalyticsBinding() => new()
     {
         Create = e => e.AddComponent<EventManager>(),
         EnableCustomCode = () => EventManager.customCodeEnable = true,
         Settings = [HostSetting.Of(h => h.metrovaDebugMode, () => EventManager.ccDebugMode, v => EventManager.ccDebugMode = v)],
+        DebugMenu = new(
+            static () => EventManager.ccDebugMenu = true,
+            static () => EventManager.Instance?.DrawDebugMenu(),
+            static () => EventManager.Instance?.CloseDebugMenu()),
     };
 
     private static PluginBinding QualityBinding() => new()

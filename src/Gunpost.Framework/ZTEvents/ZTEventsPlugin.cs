@@ -24,6 +24,10 @@ internal static class ZTEventsPlugin
             HostSetting.Of(h => h.ztEventsStartScreenOpacity, () => ZTEvents.ccStartScreenOpacity, v => ZTEvents.ccStartScreenOpacity = v),
             HostSetting.Of(h => h.ztEventsAutoPause, () => ZTEvents.ccAutoPause, v => ZTEvents.ccAutoPause = v),
         ],
+        DebugMenu = new(
+            static () => ZTEvents.ccDebugMenu = true,
+            static () => ZTEvents.Instance?.DrawDebugMenu(),
+            static () => ZTEvents.Instance?.CloseDebugMenu()),
     };
 
     /// <summary>The host's scene list: one it already has stays; an absent one is made from the project's names.</summary>

@@ -239,7 +239,17 @@ public sealed partial class ZTLoggerConsole
     private Texture LoadPicture(string path)
     {
         var name = path[(path.LastIndexOf('/') + 1)..];
-        var bytes = Runtime.Resources.LoadBytes(path);
+        byte[]? bytes;
+        try
+        {
+            bytes = Runtime.Resources.LoadBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ZTLogger.Logger.LogWarning("ZTLoggerConsole: the picture " + path + " cannot be read (" + e.Message + "); the checkbox picture is left blank.");
+            return new Texture(CheckboxSize, CheckboxSize, new byte[CheckboxSize * CheckboxSize * 4], name);
+        }
+
         if (bytes != null)
         {
             try

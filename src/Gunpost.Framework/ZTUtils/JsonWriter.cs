@@ -130,14 +130,24 @@ internal static class JsonWriter
             }
         }
 
-        private bool Number<T>(T number) where T : IFloatingPoint<T>
+        private bool Number<T>(T number) where T : IBinaryFloatingPointIeee754<T>
         {
             if (!T.IsFinite(number))
             {
                 return false;
             }
 
-            if (!number.TryFormat(sb.Reserve(32), out var written, default, CultureInfo.InvariantCulture))
+            var room = sb.Reserve(32);
+            if (!number.TryFormat(room, out var written, default, CultureInfo.InvariantCulture))
+            {
+                return false;
+            }
+
+            // The shortest form of some powers of two reads back as the number one step below (2^-958
+            // prints as 4.104536801298376E-289): those are written with all the digits their type has.
+            if (T.IsPow2(T.Abs(number))
+                && (!T.TryParse(room[..written], NumberStyles.Float, CultureInfo.InvariantCulture, out var back) || back != number)
+                && !number.TryFormat(room, out written, typeof(T) == typeof(float) ? "G9" : "G17", CultureInfo.InvariantCulture))
             {
                 return false;
             }

@@ -502,5 +502,16 @@ public static class Localizator
 
     private static LocFileException Fail(XMLNode at, string what) => new($"{currentFile}, line {at.Line}: {what}");
 
-    private static string? ReadResource(string name) => GameState.Required.Resources.Load<string>(name);
+    /// <summary>The file's text, null when it is missing; a file that is there but cannot be read fails the loading.</summary>
+    private static string? ReadResource(string name)
+    {
+        try
+        {
+            return GameState.Required.Resources.Load<string>(name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LocFileException($"{name}: cannot be read: {e.Message}", e);
+        }
+    }
 }

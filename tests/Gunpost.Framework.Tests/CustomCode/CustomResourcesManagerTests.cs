@@ -329,12 +329,13 @@ public sealed class CustomResourcesManagerTests
     }
 
     [Theory]
-    [InlineData("", "menu=True events=False metrova=False auto=True cross=False atStart=True opacity=0.95 console=False")]
+    // A debug menu on shows its main page, which switches both debug modes on.
+    [InlineData("", "menu=True events=True metrova=True auto=True cross=False atStart=True opacity=0.95 console=False")]
     [InlineData("\"custom_code_debug\": false", "menu=False events=False metrova=False auto=True cross=False atStart=True opacity=0.95 console=False")]
-    [InlineData("\"debug_mode_for_plugins\": [\"events\"]", "menu=True events=True metrova=False auto=True cross=False atStart=True opacity=0.95 console=False")]
-    [InlineData("\"debug_mode_for_plugins\": [\"METROVA\", \"nothing\", \"enableZTEvents\"]", "menu=True events=False metrova=True auto=True cross=False atStart=True opacity=0.95 console=False")]
-    [InlineData("\"disable_auto_interstitial\": true, \"cross_ad\": true, \"advertising_at_the_start\": false, \"start_screen_opacity\": 0.5", "menu=True events=False metrova=False auto=False cross=True atStart=False opacity=0.5 console=False")]
-    [InlineData("\"enable_ztlogger_console\": \"false\"", "menu=True events=False metrova=False auto=True cross=False atStart=True opacity=0.95 console=True")]
+    [InlineData("\"custom_code_debug\": false, \"debug_mode_for_plugins\": [\"events\"]", "menu=False events=True metrova=False auto=True cross=False atStart=True opacity=0.95 console=False")]
+    [InlineData("\"custom_code_debug\": false, \"debug_mode_for_plugins\": [\"METROVA\", \"nothing\", \"enableZTEvents\"]", "menu=False events=False metrova=True auto=True cross=False atStart=True opacity=0.95 console=False")]
+    [InlineData("\"disable_auto_interstitial\": true, \"cross_ad\": true, \"advertising_at_the_start\": false, \"start_screen_opacity\": 0.5", "menu=True events=True metrova=True auto=False cross=True atStart=False opacity=0.5 console=False")]
+    [InlineData("\"enable_ztlogger_console\": \"false\"", "menu=True events=True metrova=True auto=True cross=False atStart=True opacity=0.95 console=True")]
     public void The_project_switches_set_the_hosts_settings(string rootKeys, string expected)
     {
         using var culture = new InvariantCultureScope();

@@ -163,3 +163,48 @@ public sealed class ZTJSONEncodeTests
     public void Written_text_reads_back_to_the_same_text(string json) =>
         Assert.Equal(json, ZTJSON.JsonEncode(ZTJSON.JsonDecode(json)));
 }
+
+/// <summary>Found by fuzzing: the shortest text of some powers of two read back as the number one step below.</summary>
+public sealed class ZTJSONNumberRoundTripTests
+{
+    [Theory]
+    [InlineData(0x0410000000000000L, "4.1045368012983762E-289")]
+    [InlineData(unchecked((long)0x8410000000000000UL), "-4.1045368012983762E-289")]
+    public void A_power_of_two_whose_shortest_text_reads_back_wrong_is_written_whole(long bits, string expected)
+    {
+        var text = ZTJSON.JsonEncode(BitConverter.Int64BitsToDouble(bits));
+
+        Assert.Equal(expected, text);
+        Assert.Equal(bits, BitConverter.DoubleToInt64Bits((double)ZTJSON.JsonDecode(text)!));
+    }
+
+    [Fact]
+    public void Every_power_of_two_of_both_widths_reads_back_exactly()
+    {
+        var wrong = new List<string>();
+        for (var exponent = -1074; exponent <= 1023; exponent++)
+        {
+            var d = Math.ScaleB(1.0, exponent);
+            foreach (var value in new[] { d, -d })
+            {
+                var text = ZTJSON.JsonEncode(value)!;
+                if (BitConverter.DoubleToInt64Bits((double)ZTJSON.JsonDecode(text)!) != BitConverter.DoubleToInt64Bits(value))
+                {
+                    wrong.Add($"2^{exponent}: {text}");
+                }
+            }
+        }
+
+        for (var exponent = -149; exponent <= 127; exponent++)
+        {
+            var f = MathF.ScaleB(1f, exponent);
+            var text = ZTJSON.JsonEncode(f)!;
+            if ((float)(double)ZTJSON.JsonDecode(text)! != f)
+            {
+                wrong.Add($"float 2^{exponent}: {text}");
+            }
+        }
+
+        Assert.Empty(wrong);
+    }
+}

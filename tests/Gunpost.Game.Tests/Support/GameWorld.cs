@@ -13,7 +13,7 @@ namespace Gunpost.Game.Tests.Support;
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(bool development = false, string? dataDirectory = null)
+    public GameWorld(bool development = false, string? dataDirectory = null, int width = 1280, int height = 720)
     {
         FrameworkState.ResetForTests();
         GameState.ResetForTests();
@@ -25,6 +25,8 @@ internal sealed class GameWorld : IDisposable
             DataDirectory = dataDirectory,
             BundledDirectory = BundledFiles.DefaultDirectory,
             LogSinks = [Log],
+            Width = width,
+            Height = height,
         });
         GameState.Attach(Runtime);
     }

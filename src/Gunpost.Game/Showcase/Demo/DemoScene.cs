@@ -117,6 +117,7 @@ public static class DemoScene
             Status = Status(runtime, spawner, walker),
         });
         runtime.CreateEntity("Hud").AddComponent(new DemoHud());
+        DeveloperOverlays.Place(runtime);
     }
 
     private static CrateSpawner Crates(Runtime runtime)
