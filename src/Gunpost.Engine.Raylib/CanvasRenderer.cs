@@ -12,6 +12,7 @@ internal sealed class CanvasRenderer(FontCache fonts, TextureCache textures)
 
     public void Draw(Canvas2D canvas, long frame)
     {
+        fonts.Update();
         clips.Clear();
         foreach (var command in canvas.Commands)
         {

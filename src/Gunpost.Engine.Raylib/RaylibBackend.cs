@@ -87,7 +87,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
 
         runtime.Screen.FullScreen = Options.FullScreen;
         scene = new SceneRenderer();
-        fonts = new FontCache(runtime.Log);
+        fonts = new FontCache(runtime.Log, Options.WaitForFontAtlases);
         textures = new TextureCache();
         canvas = new CanvasRenderer(fonts, textures);
         var windowMs = (stats.Now - started) * 1000;
@@ -236,6 +236,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
             ReportDrawError("3D", e);
         }
 
+        stats.SceneDrawn();
         try
         {
             canvas!.Draw(rendering.Canvas, frame);
@@ -244,6 +245,10 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         {
             ReportDrawError("2D", e);
         }
+
+        // The 2D batch is still in raylib's hands: flushing it here puts its cost in the 2D pass, not in presenting.
+        Rlgl.DrawRenderBatchActive();
+        stats.CanvasDrawn();
     }
 
     /// <summary>A failing draw is logged once per distinct failure, not every frame, and the frame goes on.</summary>

@@ -137,7 +137,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableShader();
         Rl.EndMode3D();
         Rlgl.EnableBackfaceCulling();
-        meshes.Sweep(frame);
+        if (meshes.Sweep(frame))
+        {
+            // Meshes come and go with pooled effects: what they leave behind in the C heap goes back to the system.
+            NativeMemory.Trim();
+        }
+
         LastFrame = (drawCalls, triangles, instances);
     }
 

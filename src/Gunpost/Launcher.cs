@@ -113,6 +113,7 @@ internal static class Launcher
                     Height = options.Height,
                     FullScreen = options.FullScreen,
                     TargetFrameRate = options.FrameRate,
+                    WaitForFontAtlases = options.FixedStep || replay != null,
                 });
             IClockSource clock = manualClock ?? (IClockSource)new RealClockSource();
             var maxFrames = replay == null ? options.Frames : options.Frames > 0 ? Math.Min(options.Frames, replay.FrameCount) : replay.FrameCount;
