@@ -7,5 +7,11 @@ if (args.Length > 0 && args[0] == "record-draw")
     return DrawRecorder.Run(args);
 }
 
+// "scene-load FROM TO" times the frames of a scene switch in the window.
+if (args.Length > 0 && args[0] == "scene-load")
+{
+    return SceneLoadTimer.Run(args);
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -20,9 +20,11 @@ internal sealed class FrameStats
 
     private readonly RealClockSource clock = new();
     private readonly float[] busy = new float[Kept];
-    private readonly (long Frame, double Logic, double Draw)[] slowest = new (long, double, double)[Slowest];
+    private readonly (long Frame, double Logic, double Draw, double Scene, double Canvas)[] slowest = new (long, double, double, double, double)[Slowest];
     private double frameStart = double.NaN;
     private double drawStart;
+    private double sceneEnd;
+    private double canvasEnd;
     private long frames;
     private double logicTotal;
     private double drawTotal;
@@ -47,7 +49,16 @@ internal sealed class FrameStats
         }
     }
 
-    public void BeginDraw() => drawStart = clock.Now;
+    public void BeginDraw()
+    {
+        drawStart = clock.Now;
+        sceneEnd = canvasEnd = double.NaN;
+    }
+
+    /// <summary>The 3D pass is drawn: the rest of the frame is the 2D pass and presenting.</summary>
+    public void SceneDrawn() => sceneEnd = clock.Now;
+
+    public void CanvasDrawn() => canvasEnd = clock.Now;
 
     public void EndFrame(long frame)
     {
@@ -80,7 +91,9 @@ internal sealed class FrameStats
                 hitches++;
             }
 
-            Remember(frame, logic, draw);
+            var scene = double.IsNaN(sceneEnd) ? 0 : (sceneEnd - drawStart) * 1000;
+            var canvas = double.IsNaN(canvasEnd) || double.IsNaN(sceneEnd) ? 0 : (canvasEnd - sceneEnd) * 1000;
+            Remember(frame, logic, draw, scene, canvas);
         }
 
         lastFrameEnd = end;
@@ -113,18 +126,18 @@ internal sealed class FrameStats
         text.Append("; slowest:");
         var worst = slowest.ToArray();
         Array.Sort(worst, static (a, b) => (b.Logic + b.Draw).CompareTo(a.Logic + a.Draw));
-        foreach (var (frame, logic, draw) in worst)
+        foreach (var (frame, logic, draw, scene, canvas) in worst)
         {
             if (frame > 0)
             {
-                text.Append(CultureInfo.InvariantCulture, $" frame {frame} {logic + draw:F1} ms (logic {logic:F1}, draw {draw:F1})");
+                text.Append(CultureInfo.InvariantCulture, $" frame {frame} {logic + draw:F1} ms (logic {logic:F1}, 3D {scene:F1}, 2D {canvas:F1}, present {draw - scene - canvas:F1})");
             }
         }
 
         return text.Append('.').ToString();
     }
 
-    private void Remember(long frame, double logic, double draw)
+    private void Remember(long frame, double logic, double draw, double scene, double canvas)
     {
         var least = 0;
         for (var i = 1; i < Slowest; i++)
@@ -137,7 +150,7 @@ internal sealed class FrameStats
 
         if (logic + draw > slowest[least].Logic + slowest[least].Draw)
         {
-            slowest[least] = (frame, logic, draw);
+            slowest[least] = (frame, logic, draw, scene, canvas);
         }
     }
 

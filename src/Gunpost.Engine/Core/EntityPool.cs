@@ -31,6 +31,19 @@ public sealed class EntityPool
         }
     }
 
+    /// <summary>Makes copies until the pool holds <paramref name="total"/> (in play and resting), at most <paramref name="most"/> now; returns how many it made.</summary>
+    public int Prewarm(int total, int most = int.MaxValue)
+    {
+        var made = 0;
+        while (Active + Resting < total && made < most)
+        {
+            resting.Push(template.Clone());
+            made++;
+        }
+
+        return made;
+    }
+
     /// <summary>Copies out in play.</summary>
     public int Active => taken.Count;
 

@@ -40,6 +40,13 @@ public sealed class EntityPoolTests
         Assert.Equal((3, 0), (pool.Active, pool.Resting));
         Assert.False(pool.Return(template));
         Assert.False(pool.Return(again.Clone()));
+
+        // Growing counts the copies in play too, and stops at the frame's share.
+        Assert.Equal(2, pool.Prewarm(total: 10, most: 2));
+        Assert.Equal((3, 2), (pool.Active, pool.Resting));
+        Assert.Equal(5, pool.Prewarm(total: 10));
+        Assert.Equal(0, pool.Prewarm(total: 10));
+        Assert.Equal(10, pool.Active + pool.Resting);
     }
 
     [Fact]

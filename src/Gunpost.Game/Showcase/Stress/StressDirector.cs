@@ -13,6 +13,12 @@ internal sealed class StressDirector : Component
 {
     public const float KillEvery = 0.35f;
 
+    /// <summary>Enemies brought onto the field per frame at the start.</summary>
+    public const int EnemiesPerFrame = 5;
+
+    /// <summary>Pool copies made per frame until the pools hold what the battle keeps in play.</summary>
+    public const int PrewarmPerFrame = 40;
+
     public const float HitDamage = 0.03f;
 
     /// <summary>Health a target gets back each second.</summary>
@@ -23,6 +29,7 @@ internal sealed class StressDirector : Component
     private Random random = null!;
     private float killClock;
     private float throwDebt;
+    private int spawned;
 
     public EntityPool? Soldiers { get; set; }
 
@@ -115,17 +122,22 @@ internal sealed class StressDirector : Component
         Array.Fill(Health, 1f);
     }
 
-    protected override void OnStarted()
-    {
-        // The attack is under way from the first frame: spread over the whole field.
-        for (var i = 0; i < StressScene.Enemies; i++)
-        {
-            Spawn(i < StressScene.Tanks, 30f + random.NextSingle() * (StressScene.FarEdge - 30f));
-        }
-    }
-
     protected override void OnUpdate()
     {
+        // Copies for what the battle keeps in play, made a few dozen a frame at the start.
+        var budget = PrewarmPerFrame;
+        budget -= Soldiers?.Prewarm(StressScene.Enemies - StressScene.Tanks + 2, budget) ?? 0;
+        budget -= Tanks?.Prewarm(StressScene.Tanks + 2, budget) ?? 0;
+        budget -= FireballPool?.Prewarm(StressScene.Fireballs + 10, budget) ?? 0;
+        Blasts?.Prewarm(64, budget);
+
+        // The attack is under way from the start, spread over the whole field; a few walk in each frame,
+        // so that their paths are not all planned in the scene's first frame.
+        for (var i = 0; i < EnemiesPerFrame && spawned < StressScene.Enemies; i++, spawned++)
+        {
+            Spawn(spawned < StressScene.Tanks, 30f + random.NextSingle() * (StressScene.FarEdge - 30f));
+        }
+
         var dt = Clock.DeltaTime;
         for (var i = 0; i < Health.Length; i++)
         {
