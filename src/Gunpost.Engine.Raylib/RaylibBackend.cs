@@ -27,6 +27,8 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
     private TextureCache? textures;
     private RaylibAudioDevice? audio;
     private bool windowOpen;
+    private bool cursorLocked;
+    private bool cursorHidden;
     private bool? gamepad;
     private long presented;
 
@@ -97,7 +99,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         runtime.Log.Info(string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
             $"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}{(Options.FullScreen ? " (full screen)" : string.Empty)} open in {windowMs:F0} ms, audio {(audio.IsAudible ? "ready" : "silent")} in {audioMs:F0} ms; font {fonts.FontFile ?? "built-in"}."));
-        return new PlatformServices { Audio = audio, TextMeasurer = fonts.Measurer };
+        return new PlatformServices { Audio = audio, TextMeasurer = fonts.Measurer, UrlOpener = DesktopBrowser.Open };
     }
 
     public void Poll(InputState input, long frame)
@@ -115,6 +117,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
             Rl.ToggleBorderlessWindowed();
         }
 
+        ApplyCursor(runtime.Screen);
         input.SetWindowSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         input.SetWindowFocused(Rl.IsWindowFocused());
         input.SetWindowMinimized(Rl.IsWindowMinimized());
@@ -219,6 +222,39 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         textures?.Dispose();
         Rl.CloseWindow();
         windowOpen = false;
+    }
+
+    /// <summary>The pointer as the game asked for it: held and hidden for aiming, else shown or hidden.</summary>
+    private void ApplyCursor(Platform.Screen screen)
+    {
+        if (screen.CursorLocked != cursorLocked)
+        {
+            cursorLocked = screen.CursorLocked;
+            if (cursorLocked)
+            {
+                Rl.DisableCursor();
+            }
+            else
+            {
+                Rl.EnableCursor();
+            }
+
+            cursorHidden = cursorLocked;
+        }
+
+        var hide = !screen.CursorVisible || cursorLocked;
+        if (hide != cursorHidden)
+        {
+            cursorHidden = hide;
+            if (hide)
+            {
+                Rl.HideCursor();
+            }
+            else
+            {
+                Rl.ShowCursor();
+            }
+        }
     }
 
     private void DrawFrame(Runtime runtime)

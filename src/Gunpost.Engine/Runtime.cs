@@ -72,7 +72,7 @@ public sealed class Runtime : IDisposable
         Random = new Random(Options.Seed);
         Rendering = new RenderWorld(Screen);
         Gui = new Overlay(Input, Rendering.Canvas, Screen, Log);
-        Widgets = new WidgetLayer(Input, Rendering.Canvas, Log);
+        Widgets = new WidgetLayer(Input, Rendering.Canvas, Log, Clock);
         Lifecycle = new Lifecycle(this, Log);
         Entities = new EntityRegistry(this);
         Scenes = new Scenes(this, Log);
@@ -182,6 +182,8 @@ public sealed class Runtime : IDisposable
 
     public List<Entity> FindAllWithTag(string tag) => Entities.FindAllWithTag(tag);
 
+    public void FindAllWithTag(string tag, List<Entity> into) => Entities.FindAllWithTag(tag, into);
+
     /// <summary>Every live component of type T on active entities.</summary>
     public List<T> FindAll<T>() where T : class => Entities.FindAll<T>();
 
@@ -224,8 +226,10 @@ public sealed class Runtime : IDisposable
         Input.EndPoll();
         DispatchPlatformChanges();
 
-        // The pointer goes to what the player saw last frame: the overlay first, then the widgets.
-        Widgets.HandlePointer(Gui.ClaimPointer());
+        // The pointer goes to what the player saw last frame: the overlay first, then the widgets;
+        // a captured pointer is nowhere on the screen, so neither takes it.
+        Widgets.HandlePointer(Screen.CursorLocked || Gui.ClaimPointer());
+        Widgets.HandleNavigation(Gui.ClaimKeyboard());
         Messages.Deliver();
         Lifecycle.StartPending();
 
@@ -328,10 +332,12 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    /// <summary>Fog, ambient light, ground, gravity and layer rules back to their defaults, before a scene is built.</summary>
+    /// <summary>Fog, ambient light, the pointer, ground, gravity and layer rules back to their defaults, before a scene is built.</summary>
     internal void ResetSceneSettings()
     {
         Rendering.Settings.Reset();
+        Screen.CursorLocked = false;
+        Screen.CursorVisible = true;
         foreach (var s in systems)
         {
             s.OnSceneReset();

@@ -20,6 +20,9 @@ public static class FrameworkState
     /// <summary>The engine log that framework lines go to; null until a runtime is attached.</summary>
     public static Log? EngineLog => Runtime?.Log;
 
+    /// <summary>What the framework's own screens say, in the language the game gives them.</summary>
+    public static FrameworkTexts Texts { get; private set; } = new();
+
     public static void Attach(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -36,6 +39,7 @@ public static class FrameworkState
     internal static void ResetForTests()
     {
         Runtime = null;
+        Texts = new FrameworkTexts();
         ZTLoggerConsole.ResetState();
         ZTBuildParamsInside.ResetState();
         ZTProjectInfoInside.ResetState();

@@ -38,7 +38,12 @@ public static class GameState
         Localizator.ResetState();
         MusicPlayer.ResetState();
         SoundPlayer.ResetState();
+        NMenu.ResetState();
+        NGameMenu.ResetState();
+        CustomLevelLoader.ResetState();
+        BannerController.ResetState();
         NVisualLogger.ResetState();
         OSXHandler.ResetState();
+        CharBeh.ResetState();
     }
 }

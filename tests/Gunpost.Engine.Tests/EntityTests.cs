@@ -55,6 +55,11 @@ public sealed class EntityTests
         Assert.Equal(found ? e : null, t.Runtime.Find("Target"));
         Assert.Equal(found ? e : null, t.Runtime.FindWithTag("Enemy"));
         Assert.Equal(found ? [e] : [], t.Runtime.FindAllWithTag("Enemy"));
+
+        // The list a caller keeps is emptied of what it held before.
+        var kept = new List<Entity> { t.Runtime.CreateEntity("Stale") };
+        t.Runtime.FindAllWithTag("Enemy", kept);
+        Assert.Equal(found ? [e] : [], kept);
     }
 
     [Fact]

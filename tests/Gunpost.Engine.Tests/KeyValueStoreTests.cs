@@ -14,6 +14,20 @@ public sealed class KeyValueStoreTests
         ["", "Привет, мир", "Ελληνικά", "日本語", "🎯 target", "quote \" backslash \\ newline \n tab \t", "\u0000nul", "<b>&amp;</b>"];
 
     [Fact]
+    public void A_key_tells_what_kind_of_value_it_holds()
+    {
+        using var t = new TestHost();
+        var store = t.Runtime.Store;
+        store.SetInt("i", 1);
+        store.SetFloat("f", 0.5f);
+        store.SetString("s", "x");
+
+        Assert.Equal(
+            [StoredKind.Int, StoredKind.Float, StoredKind.String, StoredKind.None],
+            new[] { "i", "f", "s", "absent" }.Select(store.KindOf));
+    }
+
+    [Fact]
     public void Values_survive_a_restart_exactly()
     {
         using var dir = new TempDirectory();

@@ -12,7 +12,7 @@ public sealed class DeveloperLogScreenTests : IDisposable
     public void A_development_build_shows_the_log_in_red_the_clock_the_frame_rate_and_the_build_label()
     {
         var shot = Path.Combine(temp, "devlog.png");
-        var run = ProgramRun.Start(["--development", "--frames", "150", "--fixed-step", "--seed", "1", "--screenshot", shot, "--data-dir", temp], underXvfb: true);
+        var run = ProgramRun.Start(["--development", "--scene", "Demo", "--frames", "150", "--fixed-step", "--seed", "1", "--screenshot", shot, "--data-dir", temp], underXvfb: true);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Keep(shot);
@@ -33,7 +33,7 @@ public sealed class DeveloperLogScreenTests : IDisposable
     public void A_release_build_shows_none_of_them()
     {
         var shot = Path.Combine(temp, "release.png");
-        var run = ProgramRun.Start(["--frames", "150", "--fixed-step", "--seed", "1", "--screenshot", shot, "--data-dir", temp], underXvfb: true);
+        var run = ProgramRun.Start(["--scene", "Demo", "--frames", "150", "--fixed-step", "--seed", "1", "--screenshot", shot, "--data-dir", temp], underXvfb: true);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var picture = Picture.Load(shot);

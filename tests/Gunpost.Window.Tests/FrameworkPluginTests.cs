@@ -14,7 +14,7 @@ public sealed class FrameworkPluginTests : IDisposable
     public void The_console_opens_over_the_game_with_its_lines_and_controls()
     {
         var shot = Path.Combine(temp, "console.png");
-        var run = ProgramRun.Start(["--console", "--frames", "60", "--fixed-step", "--seed", "3", "--screenshot", shot, "--data-dir", temp], underXvfb: true);
+        var run = ProgramRun.Start(["--console", "--scene", "Demo", "--frames", "60", "--fixed-step", "--seed", "3", "--screenshot", shot, "--data-dir", temp], underXvfb: true);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var picture = Picture.Load(shot);
@@ -41,8 +41,9 @@ public sealed class FrameworkPluginTests : IDisposable
         Assert.Contains("    Custom Quality Setup\n    Metrova\n", run.StandardOutput.Replace("\r", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal);
         Assert.Contains("    ZT Logger", run.StandardOutput, StringComparison.Ordinal);
         var calls = File.ReadAllLines(Path.Combine(temp, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        Assert.Equal(["StartApp", "StartScene"], calls.Select(c => c.GetProperty("call").GetString()));
-        Assert.Equal("Demo", calls[1].GetProperty("args").GetProperty("sceneName").GetString());
+        // Build scene 1 holds the title a tenth of a second, then the menu opens.
+        Assert.Equal(["StartApp", "StartScene", "StartScene"], calls.Select(c => c.GetProperty("call").GetString()));
+        Assert.Equal(["Preload", "menu"], calls.Skip(1).Select(c => c.GetProperty("args").GetProperty("sceneName").GetString()));
     }
 
     private static bool IsDark((byte R, byte G, byte B) p) => p.R < 45 && p.G < 50 && p.B < 60;

@@ -3,7 +3,7 @@ using Gunpost.Tests.Shared;
 
 namespace Gunpost.Window.Tests;
 
-/// <summary>The menu test screen in the desktop's language, and the sound of the menu as the speakers would get it.</summary>
+/// <summary>The sound of the main menu as the speakers would get it.</summary>
 [Collection(ProgramCollection.Name)]
 public sealed class MenuScreenTests : IDisposable
 {
@@ -11,33 +11,11 @@ public sealed class MenuScreenTests : IDisposable
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    private static Dictionary<string, string?> Locale(string lang) => new() { ["LANG"] = lang, ["LC_ALL"] = null, ["LC_MESSAGES"] = null };
-
-    [Theory]
-    [InlineData("ko_KR.UTF-8")]
-    [InlineData("ru_RU.UTF-8")]
-    public void The_menu_speaks_the_desktop_language_in_a_font_that_has_its_letters(string lang)
-    {
-        var shot = Path.Combine(temp, "menu.png");
-        var run = ProgramRun.Start(["--scene", "MenuTest", "--frames", "90", "--fixed-step", "--screenshot", shot, "--data-dir", temp], underXvfb: true, Locale(lang));
-
-        Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.DoesNotContain("Error:", run.StandardError, StringComparison.Ordinal);
-        // The backend says so whenever it draws a character as a box.
-        Assert.DoesNotContain("drawn as boxes", run.StandardOutput + run.StandardError, StringComparison.Ordinal);
-        var picture = Picture.Load(shot);
-
-        // The settings panel's orange title, the light captions of the three orange buttons.
-        Assert.True(picture.Find(IsAccent, left: 700, top: 125, width: 480, height: 60).Count > 150, "no settings title");
-        var captions = picture.Find(p => p.R > 230 && p.G > 230 && p.B > 230, left: 110, top: 255, width: 320, height: 260);
-        Assert.True(captions.Count > 100, $"button caption pixels: {captions.Count}");
-    }
-
     [Fact]
     public void Twenty_seconds_of_the_menu_recorded_headless_are_music_with_a_steady_beat()
     {
         var wav = Path.Combine(temp, "menu.wav");
-        var run = ProgramRun.Start(["--headless", "--scene", "MenuTest", "--frames", "1200", "--seed", "3", "--audio-out", wav, "--data-dir", temp], underXvfb: false);
+        var run = ProgramRun.Start(["--headless", "--scene", "menu", "--frames", "1200", "--seed", "3", "--audio-out", wav, "--data-dir", temp], underXvfb: false);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains($"Audio recorded to {wav}: ", run.StandardOutput, StringComparison.Ordinal);
@@ -59,7 +37,7 @@ public sealed class MenuScreenTests : IDisposable
     {
         File.WriteAllText(Path.Combine(temp, "prefs.json"), "{ \"music\": { \"int\": 0 } }");
         var wav = Path.Combine(temp, "silent.wav");
-        var run = ProgramRun.Start(["--headless", "--scene", "MenuTest", "--frames", "300", "--audio-out", wav, "--data-dir", temp], underXvfb: false);
+        var run = ProgramRun.Start(["--headless", "--scene", "menu", "--frames", "300", "--audio-out", wav, "--data-dir", temp], underXvfb: false);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var clip = AudioClip.FromWav("silent", File.ReadAllBytes(wav));
@@ -76,6 +54,4 @@ public sealed class MenuScreenTests : IDisposable
         Assert.Equal(2, run.ExitCode);
         Assert.Contains($"--audio-out: cannot write {wav}", run.StandardError, StringComparison.Ordinal);
     }
-
-    private static bool IsAccent((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 130 and < 210 && p.B < 120;
 }

@@ -62,6 +62,25 @@ internal sealed class Picture
         return (count, count == 0 ? double.NaN : sumX / count);
     }
 
+    /// <summary>The topmost row of the region holding a matching pixel, or -1.</summary>
+    public int TopRow(Func<(byte R, byte G, byte B), bool> match, int left = 0, int top = 0, int width = -1, int height = -1)
+    {
+        width = width < 0 ? Width - left : width;
+        height = height < 0 ? Height - top : height;
+        for (var y = top; y < top + height; y++)
+        {
+            for (var x = left; x < left + width; x++)
+            {
+                if (match(this[x, y]))
+                {
+                    return y;
+                }
+            }
+        }
+
+        return -1;
+    }
+
     /// <summary>The rightmost column of the region holding a matching pixel, or -1.</summary>
     public int RightmostColumn(Func<(byte R, byte G, byte B), bool> match, int left = 0, int top = 0, int width = -1, int height = -1)
     {

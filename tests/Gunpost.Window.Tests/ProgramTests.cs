@@ -23,7 +23,7 @@ public sealed class ProgramTests : IDisposable
     public void Window_run_draws_the_lit_demo_scene_and_its_overlay()
     {
         var shot = Path.Combine(temp, "shot.png");
-        var run = ProgramRun.Start(["--frames", "120", "--fixed-step", "--seed", "7", "--screenshot", shot, "--data-dir", temp], underXvfb: true);
+        var run = ProgramRun.Start(["--scene", "Demo", "--frames", "120", "--fixed-step", "--seed", "7", "--screenshot", shot, "--data-dir", temp], underXvfb: true);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Frames: 120", run.StandardOutput, StringComparison.Ordinal);
@@ -112,8 +112,8 @@ public sealed class ProgramTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("headless", run.StandardOutput, StringComparison.Ordinal);
-        Assert.Contains("scene 'Demo'", run.StandardOutput, StringComparison.Ordinal);
-        Assert.Contains("scene 'Demo'", File.ReadAllText(Path.Combine(temp, "gunpost.log")), StringComparison.Ordinal);
+        Assert.Contains("scene 'Preload'", run.StandardOutput, StringComparison.Ordinal);
+        Assert.Contains("scene 'Preload'", File.ReadAllText(Path.Combine(temp, "gunpost.log")), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -166,7 +166,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData("TERM", 143)]
     public void A_stop_signal_ends_a_headless_run_cleanly_and_the_run_kept_real_time(string signal, int exitCode)
     {
-        var run = ProgramRun.StartAndSignal(["--headless", "--data-dir", temp], "Starts with plugins", TimeSpan.FromSeconds(1.5), signal);
+        // The demo: the menu's first start makes its music first, which a headless run waits for.
+        var run = ProgramRun.StartAndSignal(["--headless", "--scene", "Demo", "--data-dir", temp], "Starts with plugins", TimeSpan.FromSeconds(1.5), signal);
 
         Assert.True(run.ExitCode == exitCode, run.ToString());
         var closing = $"Gunpost stopped on SIG{signal} with exit code {exitCode}.";

@@ -15,28 +15,33 @@ public sealed partial class ReplayProgramTests : IDisposable
     {
         var file = Path.Combine(temp, "menu.gpreplay");
         // On a manual clock a frame waits for the music being made; made once beforehand, the clicks meet a running screen.
-        var warm = ProgramRun.Start(["--headless", "--scene", "MenuTest", "--frames", "5", "--data-dir", Path.Combine(temp, "data")], underXvfb: false);
+        var warm = ProgramRun.Start(["--headless", "--scene", "menu", "--frames", "5", "--data-dir", Path.Combine(temp, "data")], underXvfb: false);
         Assert.True(warm.ExitCode == 0, warm.ToString());
-        // The music switch, the effects bar at 70 %, then Play: the menu test screen at 1920 x 1080.
+        // At 1920 x 1080: consent, the start-up countdown skipped, the settings: the music switch, the effects bar at
+        // 70 %, back; then Play, which goes through level selection into level 1.
         var (recorded, _) = new ScriptedWindowRun()
-            .Click(1737, 572)
-            .Click(1543, 465)
-            .Click(405, 433)
-            .RunBuilt(temp, frames: 400, ["--scene", "MenuTest", "--record", file]);
+            .Click(696, 804)
+            .Click(960, 675)
+            .Click(960, 507)
+            .Click(861, 618)
+            .Click(801, 516)
+            .Click(960, 849)
+            .Click(960, 366)
+            .RunBuilt(temp, frames: 500, ["--scene", "menu", "--record", file]);
         var headless = ProgramRun.Start(["--headless", "--replay", file], underXvfb: false);
         var shot = Path.Combine(temp, "replayed.png");
         var windowed = ProgramRun.Start(["--replay", file, "--screenshot", shot], underXvfb: true, screen: "1920x1080x24");
 
-        Assert.Contains($"Recorded 400 frames to {file}", recorded.StandardOutput, StringComparison.Ordinal);
+        Assert.Contains($"Recorded 500 frames to {file}", recorded.StandardOutput, StringComparison.Ordinal);
         var digest = EndState(recorded);
         foreach (var replay in new[] { headless, windowed })
         {
             Assert.True(replay.ExitCode == 0, replay.ToString());
             Assert.Equal(digest, EndState(replay));
-            Assert.Contains($"Replay: 400 frames played; the state matches the recording's (digest {digest}).", replay.StandardOutput, StringComparison.Ordinal);
+            Assert.Contains($"Replay: 500 frames played; the state matches the recording's (digest {digest}).", replay.StandardOutput, StringComparison.Ordinal);
         }
 
-        // Play was clicked: the replay in the window ends in the demo under its blue sky, not in the menu.
+        // Play was clicked: the replay in the window ends in level 1 under its sky, not in the menu.
         if (Environment.GetEnvironmentVariable("GUNPOST_SHOTS") is { Length: > 0 } keep)
         {
             Directory.CreateDirectory(keep);
@@ -48,14 +53,15 @@ public sealed partial class ReplayProgramTests : IDisposable
         var picture = Picture.Load(shot);
         Assert.Equal((1920, 1080), (picture.Width, picture.Height));
         Assert.True(picture.Find(p => p.B > 200 && p.G is > 140 and < 200 && p.R is > 90 and < 150, left: 0, top: 0, width: 1920, height: 200).Count > 20_000, "no sky");
-        Assert.Contains("Metrova: StartScene, sceneName=Demo", headless.StandardOutput, StringComparison.Ordinal);
+        Assert.Contains("Metrova: StartScene, sceneName=game,", headless.StandardOutput, StringComparison.Ordinal);
     }
 
     [Fact]
     public void A_recording_killed_while_it_runs_plays_up_to_its_last_whole_frame()
     {
         var file = Path.Combine(temp, "killed.gpreplay");
-        var killed = ProgramRun.StartAndSignal(["--headless", "--seed", "4", "--record", file, "--data-dir", temp], "Recording the run to", TimeSpan.FromSeconds(1.5), "KILL");
+        // The demo: the menu's first start makes its music first, which a headless run waits for.
+        var killed = ProgramRun.StartAndSignal(["--headless", "--scene", "Demo", "--seed", "4", "--record", file, "--data-dir", temp], "Recording the run to", TimeSpan.FromSeconds(1.5), "KILL");
         var replay = ProgramRun.Start(["--headless", "--replay", file], underXvfb: false);
 
         Assert.Equal(137, killed.ExitCode);
@@ -128,7 +134,7 @@ public sealed partial class ReplayProgramTests : IDisposable
     private static string EndState(ProgramRun run) =>
         EndDigest().Match(run.StandardOutput).Groups[1].Value is { Length: 16 } digest ? digest : throw new Xunit.Sdk.XunitException("no end state in:\n" + run);
 
-    [GeneratedRegex(@"State after frame 400: digest ([0-9a-f]{16})\.")]
+    [GeneratedRegex(@"State after frame 500: digest ([0-9a-f]{16})\.")]
     private static partial Regex EndDigest();
 
     [GeneratedRegex(@"Replay: (\d+) frames played; the recording has no end state")]

@@ -22,7 +22,7 @@ public sealed partial class StartupRobustnessTests : IDisposable
     /// </summary>
     public static TheoryData<string, string, string, bool, int, string> Cases()
     {
-        const string Menu = "--headless --frames 60 --scene MenuTest";
+        const string Menu = "--headless --frames 60 --scene menu";
         var cases = new TheoryData<string, string, string, bool, int, string>
         {
             { "builds file missing", "rm $P/Assets/zt_builds.txt", Menu, false, 78, "Error: ZTConfigParser: File reading error! Message: zt_builds.txt: the file is missing from " },
@@ -34,13 +34,13 @@ public sealed partial class StartupRobustnessTests : IDisposable
             { "picture missing", "rm $P/Assets/Resources/Image/checkbox_true.png", Menu + " --console", false, 0, "Warning: ZTLoggerConsole: the picture Image/checkbox_true is missing from the resources; the checkbox picture is left blank." },
             { "picture damaged", "head -c 40 /dev/urandom > $P/Assets/Resources/Image/checkbox_false.png", Menu + " --console", false, 0, "Warning: ZTLoggerConsole: Picture 'Image/checkbox_false': not a readable image" },
             { "picture unreadable", "chmod 000 $P/Assets/Resources/Image/checkbox_true.png", Menu + " --console", false, 0, "Warning: ZTLoggerConsole: the picture Image/checkbox_true cannot be read (Access to the path " },
-            { "no sound device", "true", "--frames 30 --fixed-step --scene MenuTest", true, 0, "Warning: No sound device: the game runs silent." },
+            { "no sound device", "true", "--frames 30 --fixed-step --scene menu", true, 0, "Warning: No sound device: the game runs silent." },
         };
 
         // The fonts and a read-only folder need a mount namespace of their own, which takes root.
         if (Environment.UserName == "root")
         {
-            cases.Add("no fonts", "mount -t tmpfs tmpfs /usr/share/fonts", "--frames 30 --fixed-step --scene MenuTest", true, 0, "Warning: Text: no DejaVu Sans font file found (looked in /usr/share/fonts and asked fc-match); using the built-in font.");
+            cases.Add("no fonts", "mount -t tmpfs tmpfs /usr/share/fonts", "--frames 30 --fixed-step --scene menu", true, 0, "Warning: Text: no DejaVu Sans font file found (looked in /usr/share/fonts and asked fc-match); using the built-in font.");
             cases.Add("read-only data folder", "mkdir -p $D && mount --bind $D $D && mount -o remount,bind,ro $D", Menu, false, 0, "Warning: Clip cache file ");
         }
 

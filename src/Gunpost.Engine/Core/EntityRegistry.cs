@@ -85,6 +85,23 @@ public sealed class EntityRegistry
         return found;
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active entities of this tag, without allocating.</summary>
+    public void FindAllWithTag(string tag, List<Entity> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var list in byName.Values)
+        {
+            foreach (var e in list)
+            {
+                if (e.Tag == tag && e.ActiveInHierarchy && !e.IsDestroying)
+                {
+                    into.Add(e);
+                }
+            }
+        }
+    }
+
     /// <summary>Every live component of type T on active entities.</summary>
     public List<T> FindAll<T>() where T : class
     {

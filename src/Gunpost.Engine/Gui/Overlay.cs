@@ -24,7 +24,8 @@ public sealed partial class Overlay
     private readonly Canvas2D canvas;
     private readonly Screen screen;
     private readonly Log log;
-    private readonly TextCache text = new();
+    private readonly TextCache defaultText = new();
+    private readonly Dictionary<TrueTypeFont, TextCache> fontTexts = new(ReferenceEqualityComparer.Instance);
     private readonly LayoutTree tree;
     private readonly OverlayEvent evt = new();
     private readonly List<DrawCommand2D> main = [];
@@ -54,6 +55,7 @@ public sealed partial class Overlay
     private Component? caller;
     private long frame;
     private bool wheelUsed;
+    private bool keyboardHeld;
 
     private long hotControl;
     private bool hotSeen;
@@ -125,6 +127,37 @@ public sealed partial class Overlay
     /// <summary>True while a text field has the keyboard.</summary>
     public bool HasKeyboardFocus => keyboardControl != 0;
 
+    /// <summary>The font of the caller's text (null: the default UI font); back to null for each component.</summary>
+    public TrueTypeFont? Font { get; set; }
+
+    /// <summary>
+    /// Says that the caller's screen has the keyboard this frame (a screen over the game that reads
+    /// keys of its own): next frame the widgets' keyboard and gamepad navigation stands aside.
+    /// </summary>
+    public void HoldKeyboard() => keyboardHeld = true;
+
+    /// <summary>Measured sizes and lines in the current font.</summary>
+    private TextCache text
+    {
+        get
+        {
+            if (Font is not { } font)
+            {
+                defaultText.Use(canvas.TextMeasurer);
+                return defaultText;
+            }
+
+            if (!fontTexts.TryGetValue(font, out var cache))
+            {
+                cache = new TextCache();
+                fontTexts[font] = cache;
+            }
+
+            cache.Use(canvas.TextMeasurer.For(font));
+            return cache;
+        }
+    }
+
     private float Scale => MathF.Abs(Matrix.M22);
 
     private bool IsDraw => evt.Pass == OverlayPass.Draw;
@@ -157,7 +190,6 @@ public sealed partial class Overlay
     public Vector2 CalcSize(OverlayStyle style, string content)
     {
         ArgumentNullException.ThrowIfNull(style);
-        text.Use(canvas.TextMeasurer);
         return NaturalSize(style, content, null);
     }
 
@@ -165,7 +197,6 @@ public sealed partial class Overlay
     public float CalcHeight(OverlayStyle style, string content, float width)
     {
         ArgumentNullException.ThrowIfNull(style);
-        text.Use(canvas.TextMeasurer);
         return NaturalHeight(style, content, null, width);
     }
 
@@ -199,15 +230,19 @@ public sealed partial class Overlay
         return held;
     }
 
+    /// <summary>At the start of a frame: whether an overlay screen or a text field had the keyboard last frame.</summary>
+    internal bool ClaimKeyboard() => keyboardHeld || keyboardControl != 0;
+
     internal void BeginPass(OverlayPass pass)
     {
-        text.Use(canvas.TextMeasurer);
+        Font = null;
         evt.Reset(pass);
         evt.MousePosition = input.MousePosition;
         callerIndex = 0;
         Tooltip = string.Empty;
         if (pass == OverlayPass.Layout)
         {
+            keyboardHeld = false;
             frame++;
             tree.Clear();
             callerStarts.Clear();
@@ -315,6 +350,7 @@ public sealed partial class Overlay
         BackgroundColor = Color.White;
         Enabled = true;
         Depth = 0;
+        Font = null;
         buffer = main;
         offset = Vector2.Zero;
         scope = (long)RuntimeHelpers.GetHashCode(component) << 32;
@@ -528,10 +564,10 @@ public sealed partial class Overlay
             var width = text.MeasureLine(line, fontSize) * scale;
             var x = TextLayout.AlignX(inner, width, style.Alignment);
             var y = top + i * lineHeight;
-            Emit(new DrawCommand2D(DrawKind2D.Text, new RectF(x, y, width, lineHeight), color, line, screenSize));
+            Emit(new DrawCommand2D(DrawKind2D.Text, new RectF(x, y, width, lineHeight), color, line, screenSize, Font: Font));
             if (style.FontStyle == FontStyle.Bold)
             {
-                Emit(new DrawCommand2D(DrawKind2D.Text, new RectF(x + MathF.Max(1, screenSize / 18), y, width, lineHeight), color, line, screenSize));
+                Emit(new DrawCommand2D(DrawKind2D.Text, new RectF(x + MathF.Max(1, screenSize / 18), y, width, lineHeight), color, line, screenSize, Font: Font));
             }
         }
 

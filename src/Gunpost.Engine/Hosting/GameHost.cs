@@ -61,6 +61,11 @@ public sealed class GameHost
             Runtime.Rendering.Canvas.TextMeasurer = installed.TextMeasurer;
         }
 
+        if (installed.UrlOpener != null)
+        {
+            Runtime.App.UrlOpener = installed.UrlOpener;
+        }
+
         Runtime.AddInputSource(Backend);
         // On a manual clock time is simulated: clips being made are handed over in the next frame,
         // so a run plays the same on a slow machine as on a fast one.
@@ -160,6 +165,11 @@ public sealed class GameHost
         if (installed.Audio != null && ReferenceEquals(Runtime.Audio.Device, installed.Audio))
         {
             Runtime.Audio.UseDevice(new NullAudioDevice());
+        }
+
+        if (installed.UrlOpener != null && Runtime.App.UrlOpener == installed.UrlOpener)
+        {
+            Runtime.App.UrlOpener = null;
         }
 
         installed = PlatformServices.None;

@@ -13,4 +13,7 @@ public sealed record PlatformServices
 
     /// <summary>Measures text with the font the backend draws it with.</summary>
     public ITextMeasurer? TextMeasurer { get; init; }
+
+    /// <summary>Opens an address in the desktop's browser; null when the platform has none.</summary>
+    public Func<Uri, string?>? UrlOpener { get; init; }
 }

@@ -28,6 +28,12 @@ public sealed class AppInfo
     /// <summary>Raised when <see cref="IsPaused"/> changes, before the components' <c>OnAppPaused</c>.</summary>
     public event Action<bool>? PauseChanged;
 
+    /// <summary>
+    /// Opens a web address in the desktop's browser; installed by the window backend. Null (headless)
+    /// opens nothing. Returns null when the address was handed over, else why not.
+    /// </summary>
+    public Func<Uri, string?>? UrlOpener { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     public int ExitCode { get; private set; }
@@ -56,6 +62,37 @@ public sealed class AppInfo
         IsPaused = paused;
         PauseChanged?.Invoke(paused);
         return true;
+    }
+
+    /// <summary>
+    /// Opens <paramref name="url"/> in the browser: an absolute http, https or file address, nothing
+    /// else (no command, no other scheme). Returns null when it was handed to the desktop, else why not.
+    /// </summary>
+    public string? OpenUrl(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || url.Any(char.IsControl) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri))
+        {
+            return $"'{url}' is not an absolute address";
+        }
+
+        if (uri.Scheme is not ("http" or "https" or "file"))
+        {
+            return $"'{url}' is a {uri.Scheme} address; only http, https and file addresses are opened";
+        }
+
+        if (UrlOpener is not { } open)
+        {
+            return "there is no desktop to open it on";
+        }
+
+        try
+        {
+            return open(uri);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>Asks the host to stop after this frame; the first request's code wins.</summary>

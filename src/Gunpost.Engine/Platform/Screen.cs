@@ -14,6 +14,12 @@ public sealed class Screen
 
     public bool FullScreen { get; set; }
 
+    /// <summary>Whether the mouse pointer is drawn over the window; the window applies a change before the next frame's input.</summary>
+    public bool CursorVisible { get; set; } = true;
+
+    /// <summary>The pointer is held in the window and hidden, and only its movement counts (aiming); menus release it.</summary>
+    public bool CursorLocked { get; set; }
+
     /// <summary>Raised when the size changes, before the components' <c>OnScreenResized</c>.</summary>
     public event Action<int, int>? Resized;
 

@@ -47,6 +47,14 @@ public sealed class KeyValueStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>What the key holds: an int, a float or a string; none when it is absent.</summary>
+    public StoredKind KindOf(string key) => values.TryGetValue(key, out var v) ? v switch
+    {
+        int => StoredKind.Int,
+        float => StoredKind.Float,
+        _ => StoredKind.String,
+    } : StoredKind.None;
+
     /// <summary>Every key with its value (an int, float or string), in ordinal order of the keys.</summary>
     public IReadOnlyList<KeyValuePair<string, object>> Entries()
     {

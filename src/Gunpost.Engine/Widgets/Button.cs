@@ -42,7 +42,20 @@ public sealed class Button : PointerHandler
 
     public event Action? Clicked;
 
+    protected internal override bool CanTakeFocus => interactable;
+
     protected internal override void OnEnabled() => ApplyTint();
+
+    /// <summary>Enter or the gamepad's A: a click, as the mouse gives it.</summary>
+    protected internal override void OnSubmit()
+    {
+        if (interactable)
+        {
+            Clicked?.Invoke();
+        }
+    }
+
+    protected internal override void OnFocusShown(bool shown) => ApplyTint();
 
     protected internal override void OnDisabled()
     {
@@ -102,6 +115,6 @@ public sealed class Button : PointerHandler
             return;
         }
 
-        target.Tint = !interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HoverColor : NormalColor;
+        target.Tint = !interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered || ShowsFocus ? HoverColor : NormalColor;
     }
 }

@@ -12,6 +12,39 @@ public abstract class PointerHandler : Core.Component
     /// <summary>The widget whose rectangle is the area that takes the pointer.</summary>
     public Widget? Widget => GetComponent<Widget>();
 
+    /// <summary>False keeps keyboard and gamepad focus off it (a control of the game's own, such as a fire button).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Whether it has the keyboard and gamepad focus and the focus is on view.</summary>
+    public bool ShowsFocus { get; private set; }
+
+    /// <summary>Whether the kind of control can have the focus now: buttons that can be pressed, toggles and sliders.</summary>
+    protected internal virtual bool CanTakeFocus => false;
+
+    /// <summary>Enter, Space or the gamepad's south button while it has the focus.</summary>
+    protected internal virtual void OnSubmit()
+    {
+    }
+
+    /// <summary>An arrow or d-pad step while it has the focus; true when the control used it (a slider's value) instead of moving the focus.</summary>
+    protected internal virtual bool OnNavigate(NavigationDirection direction) => false;
+
+    /// <summary>The focus came to it on view, or left it, or was hidden.</summary>
+    protected internal virtual void OnFocusShown(bool shown)
+    {
+    }
+
+    internal void SetShowsFocus(bool shown)
+    {
+        if (ShowsFocus == shown)
+        {
+            return;
+        }
+
+        ShowsFocus = shown;
+        OnFocusShown(shown);
+    }
+
     protected internal virtual void OnPointerEnter(in PointerEvent e)
     {
     }

@@ -54,7 +54,13 @@ public sealed class Toggle : PointerHandler
 
     protected internal override void OnDisabled() => Runtime.Widgets.Unregister(this);
 
-    protected internal override void OnPointerClick(in PointerEvent e)
+    protected internal override bool CanTakeFocus => true;
+
+    protected internal override void OnSubmit() => Flip();
+
+    protected internal override void OnPointerClick(in PointerEvent e) => Flip();
+
+    private void Flip()
     {
         if (isOn && Group != 0 && !AllowNoneInGroup)
         {

@@ -12,11 +12,12 @@ namespace Gunpost.Engine.Widgets;
 /// what was drawn, so the player acts on what they saw. While a widget has the pointer,
 /// <see cref="InputState.PointerTakenByUi"/> is set and the game leaves it alone.
 /// </summary>
-public sealed class WidgetLayer
+public sealed partial class WidgetLayer
 {
     private readonly InputState input;
     private readonly Canvas2D canvas;
     private readonly Log log;
+    private readonly Time.Clock clock;
     private readonly List<UiRoot> roots = [];
     private readonly List<UiRoot> drawOrder = [];
     private readonly List<Toggle> toggles = [];
@@ -26,13 +27,15 @@ public sealed class WidgetLayer
     private List<Group> lastGroups = [];
     private Texture? placeholder;
     private int order;
+    private int rootDepth;
     private float layoutScale;
 
-    internal WidgetLayer(InputState input, Canvas2D canvas, Log log)
+    internal WidgetLayer(InputState input, Canvas2D canvas, Log log, Time.Clock clock)
     {
         this.input = input;
         this.canvas = canvas;
         this.log = log;
+        this.clock = clock;
     }
 
     public IReadOnlyList<UiRoot> Roots => roots;
@@ -44,7 +47,7 @@ public sealed class WidgetLayer
     public PointerHandler? Pressed { get; private set; }
 
     /// <summary>Widgets drawn last frame.</summary>
-    public int DrawnCount => lastEntries.Count;
+    public int DrawnCount => entries.Count;
 
     /// <summary>Shown for a picture that is missing.</summary>
     public Texture Placeholder => placeholder ??= Pictures.Missing("sprite");
@@ -178,6 +181,7 @@ public sealed class WidgetLayer
             var group = AddGroup(default, false, root.Depth, -1);
             var rootTransform = new Affine(new Vector2(scale), Vector2.Zero);
             layoutScale = scale;
+            rootDepth = root.Depth;
             VisitChildren(root.Entity, new RectF(0, 0, size.X, size.Y), rootTransform, 1f, group);
         }
 
@@ -226,6 +230,8 @@ public sealed class WidgetLayer
         {
             canvas.PopClip();
         }
+
+        DrawFocus(span);
     }
 
     /// <summary>Most menus are met in the order they draw; checking is cheaper than sorting them.</summary>
@@ -330,7 +336,7 @@ public sealed class WidgetLayer
             var draws = widget.Draws && alpha > 0 && widget.Enabled;
             if (widget.Enabled && (draws || handler != null || widget.BlocksPointer))
             {
-                entries.Add(new Entry(widget, handler, draws, screenRect, color, MathF.Abs(transform.Scale.Y), group, groups[group].Key, widget.Depth, order++));
+                entries.Add(new Entry(widget, handler, draws, screenRect, color, MathF.Abs(transform.Scale.Y), group, groups[group].Key, widget.Depth, order++, rootDepth, layoutScale));
             }
         }
 
@@ -349,15 +355,16 @@ public sealed class WidgetLayer
 
     private Entry? HitTest(Vector2 p)
     {
-        for (var i = lastEntries.Count - 1; i >= 0; i--)
+        // Between frames the draw list holds what the player saw last.
+        for (var i = entries.Count - 1; i >= 0; i--)
         {
-            var e = lastEntries[i];
+            var e = entries[i];
             if ((e.Handler == null && !e.Widget.BlocksPointer) || !e.Screen.Contains(p))
             {
                 continue;
             }
 
-            var g = lastGroups[e.Group];
+            var g = groups[e.Group];
             if (g.Clipped && !g.Clip.Contains(p))
             {
                 continue;
@@ -409,7 +416,9 @@ public sealed class WidgetLayer
         int Group,
         long GroupKey,
         int Depth,
-        int Order);
+        int Order,
+        int RootDepth,
+        float RootScale);
 
     private readonly record struct Group(RectF Clip, bool Clipped, int Parent, long Key);
 

@@ -22,25 +22,39 @@ public static class GameEffects
         ("hit", Hit),
         ("win", WinSting),
         ("loss", LossSting),
+        ("wind-loop", WindLoop),
     ];
 
-    /// <summary>1.2 s of twelve rounds that loops without a seam while the trigger is held.</summary>
+    /// <summary>
+    /// One round, about 0.3 s: the report, its low thump, the bolt's clack and a short echo. The gun
+    /// plays it at every shot, so a held trigger is a burst at the gun's own rate.
+    /// </summary>
     private static AudioClip MachineGunLoop()
     {
-        var b = new SynthBuffer(1.2, 1, 44100, seed: 5) { Wrap = true };
-        for (var shot = 0; shot < 12; shot++)
+        var b = new SynthBuffer(0.32, 1, 44100, seed: 5);
+        b.Add(Noise(FilterKind.HighPass, 2800, null, Envelope.Hit(0.03), 0.55), 0);
+        b.Add(Noise(FilterKind.LowPass, 7000, 450, Envelope.Hit(0.085), 0.9), 0);
+        b.Add(new Tone { Frequency = 130, FrequencyEnd = 48, Hold = 0.07, Envelope = Envelope.Hit(0.07), Volume = 0.75 }, 0);
+        b.Add(new Tone { Waveform = Waveform.Square, Frequency = 2300, Hold = 0.006, Envelope = Envelope.Hit(0.006), Volume = 0.12 }, 0.045);
+        b.Add(Noise(FilterKind.LowPass, 1200, 300, new Envelope(0.01, 0.2, 0, 0), 0.18), 0.08);
+        b.Normalize(0.5);
+        return b.ToClip("machinegun-loop");
+    }
+
+    /// <summary>Six seconds of wind over open water, with the wash of small waves, looping without a seam.</summary>
+    private static AudioClip WindLoop()
+    {
+        var b = new SynthBuffer(6, 1, 44100, seed: 31) { Wrap = true };
+        var swell = new Envelope(2.5, 0, 1, 2.5);
+        b.Add(Noise(FilterKind.LowPass, 400, 600, swell, 0.5) with { Hold = 1 }, 0);
+        b.Add(Noise(FilterKind.LowPass, 560, 360, swell, 0.45) with { Hold = 1 }, 3);
+        for (var i = 0; i < 5; i++)
         {
-            var at = shot * 0.1;
-            var v = shot % 3 == 0 ? 1.0 : 0.88;
-            b.Add(Noise(FilterKind.HighPass, 2800, null, Envelope.Hit(0.03), 0.55 * v), at);
-            b.Add(Noise(FilterKind.LowPass, 7000, 450, Envelope.Hit(0.085), 0.9 * v), at);
-            b.Add(new Tone { Frequency = 130, FrequencyEnd = 48, Hold = 0.07, Envelope = Envelope.Hit(0.07), Volume = 0.75 * v }, at);
-            // The bolt's clack just after the report.
-            b.Add(new Tone { Waveform = Waveform.Square, Frequency = 2300, Hold = 0.006, Envelope = Envelope.Hit(0.006), Volume = 0.12 }, at + 0.045);
+            b.Add(Noise(FilterKind.HighPass, 1700 + (i * 150), null, new Envelope(0.4, 0, 1, 0.9), 0.1) with { Hold = 0.1 }, (i * 1.2) + 0.3);
         }
 
-        b.Normalize(0.9);
-        return b.ToClip("machinegun-loop");
+        b.Normalize(0.6);
+        return b.ToClip("wind-loop");
     }
 
     /// <summary>About 3.6 s: a blast, a second one a moment later, a long rumble and falling debris.</summary>

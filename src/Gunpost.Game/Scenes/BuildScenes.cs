@@ -10,12 +10,28 @@ namespace Gunpost.Game.Scenes;
 /// <summary>
 /// The build's one scene table, in build order: the start-up scene with the plug-in host at
 /// index 0, then the game's scenes, then the showcase screens. Build scene 1, the first row after
-/// start-up, is the one the host opens when start-up ends.
+/// start-up, is the one the host opens when start-up ends. The order keeps what the game counts
+/// on: Play in "menu" leads to the scene after it ("Levels"); the final "Won" is the game's last
+/// scene, so its win screen offers no next level.
 /// </summary>
 public static class BuildScenes
 {
     /// <summary>The game's own scenes, in build order, before the showcase's.</summary>
-    private static readonly IReadOnlyList<SceneEntry> Game = [];
+    private static readonly IReadOnlyList<SceneEntry> Game =
+    [
+        new(SceneNames.Preload, PreloadScene.Build),
+        new(SceneNames.Menu, MenuScene.Build),
+        new(SceneNames.Levels, LevelsScene.Build),
+        new(SceneNames.Loading, LoadingScene.Build),
+        new(SceneNames.Level1, PlayScene.Level(1)),
+        new(SceneNames.Level2, PlayScene.Level(2)),
+        new(SceneNames.Level3, PlayScene.Level(3)),
+        new(SceneNames.Ending, PlayScene.Ending),
+        new(SceneNames.Won, PlayScene.Won),
+    ];
+
+    /// <summary>How many scenes of the build the game plays through: the start-up scene and the game's own.</summary>
+    public static int GameSceneCount => Game.Count + 1;
 
     /// <summary>Every scene's name in build order, the start-up scene's first.</summary>
     public static IReadOnlyList<string> Names { get; } = [SceneCustomCode.Name, .. Game.Select(s => s.Name), .. ShowcaseScenes.All.Select(s => s.Name)];
@@ -49,11 +65,15 @@ public static class BuildScenes
         // Start-up runs first in every run: the game's process-wide classes and its fonts get their runtime here.
         GameState.Attach(runtime);
         GameFonts.Register(runtime);
+        GameSettings.ApplyAtStart(runtime);
         SceneCustomCode.Build(runtime, scene, host =>
         {
             host.shouldLoadNextScene = options.StartIn == null;
             host.enableAssetBundles = false;
             host.enableLogConsole |= options.Console;
+
+            // The player's own quality level stands: the presets by memory would replace it.
+            host.enableCustomQualitySetup &= GameSettings.QualityLevel == null;
         });
         if (options.StartIn is { } startIn)
         {

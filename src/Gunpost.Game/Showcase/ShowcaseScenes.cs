@@ -1,7 +1,7 @@
 using Gunpost.Engine.Core;
 using Gunpost.Game.Showcase.Demo;
 using Gunpost.Game.Showcase.EventsTest;
-using Gunpost.Game.Showcase.MenuTest;
+using Gunpost.Game.Showcase.FieldPreview;
 using Gunpost.Game.Showcase.Stress;
 using Gunpost.Game.Showcase.UiTest;
 
@@ -15,7 +15,9 @@ public static class ShowcaseScenes
         new(DemoScene.Name, DemoScene.Build),
         new(UiTestScene.Name, UiTestScene.Build),
         new(EventsTestScene.Name, EventsTestScene.Build),
-        new(MenuTestScene.Name, MenuTestScene.Build),
         new(StressScene.Name, StressScene.Build),
+        new(BattlePreviewScene.Level2, BattlePreviewScene.Build2),
+        new(BattlePreviewScene.Level3, BattlePreviewScene.Build3),
+        new(UnitsPreviewScene.Name, UnitsPreviewScene.Build),
     ];
 }

@@ -1,8 +1,8 @@
 /// <summary>
 /// The player's audio settings for the whole process: sound and music on or off and their volumes.
 /// Each change is stored and flushed at once and announced by its event. The switches raise their
-/// event before the write, the volumes after it. Volumes are kept within 0..1, also when the store
-/// holds something else. The settings are read from the store by <see cref="ReadPrefs"/>, or on
+/// event before the write, the volumes after it. Volumes are kept within 0..1; what the store holds
+/// outside it reads as the default. The settings are read from the store by <see cref="ReadPrefs"/>, or on
 /// first use when nothing has read them yet.
 /// </summary>
 public static class UserSettings
@@ -34,13 +34,17 @@ public static class UserSettings
 
     public static float MusicVolume => EnsureRead() ? musicVolume : 0f;
 
-    /// <summary>Loads all four settings from the store (on, on, 0.5, 0.5 when absent); raises no event.</summary>
+    /// <summary>
+    /// Loads all four settings from the store (on, on, 0.5, 0.5 when absent); raises no event. A
+    /// switch is on above 0; a negative switch, a volume outside 0..1 or a value of another kind reads
+    /// as the default and is reported.
+    /// </summary>
     public static void ReadPrefs()
     {
-        soundEnabled = PlayerPrefsHelper.GetInt(SOUND_KEY, 1) > 0;
-        musicEnabled = PlayerPrefsHelper.GetInt(MUSIC_KEY, 1) > 0;
-        soundVolume = Clamp(PlayerPrefsHelper.GetFloat(SOUND_VOLUME_KEY, 0.5f));
-        musicVolume = Clamp(PlayerPrefsHelper.GetFloat(MUSIC_VOLUME_KEY, 0.5f));
+        soundEnabled = PlayerPrefsHelper.ReadInt(SOUND_KEY, 1, 0, int.MaxValue) > 0;
+        musicEnabled = PlayerPrefsHelper.ReadInt(MUSIC_KEY, 1, 0, int.MaxValue) > 0;
+        soundVolume = PlayerPrefsHelper.ReadFloat(SOUND_VOLUME_KEY, 0.5f, 0f, 1f);
+        musicVolume = PlayerPrefsHelper.ReadFloat(MUSIC_VOLUME_KEY, 0.5f, 0f, 1f);
         read = true;
     }
 

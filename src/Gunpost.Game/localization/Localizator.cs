@@ -38,7 +38,13 @@ public static class Localizator
         ["GR"] = Language.Greek,
     };
 
+    /// <summary>The language the player chose in the settings, by its name.</summary>
+    public const string LANGUAGE_KEY = "language";
+
     private static string currentFile = string.Empty;
+
+    /// <summary>Raised when the player's language changes, after the texts speak it.</summary>
+    public static event Action LanguageChanged = static () => { };
 
     /// <summary>On an iOS device, use the device language instead of the default language; nothing sets it.</summary>
     public static bool iOS_CustomLanguage { get; set; }
@@ -92,6 +98,7 @@ public static class Localizator
         SetDefaultLanguage();
         ImportStrings();
         isInited = true;
+        LocalizedFrameworkTexts.Apply();
     }
 
     public static void ForceInit() => Init();
@@ -187,6 +194,60 @@ public static class Localizator
             defaultLanguage = Language.English;
             DefLangLoaded = true;
         }
+
+        if (ChosenLanguage(list) is { } chosen)
+        {
+            defaultLanguage = chosen;
+        }
+    }
+
+    /// <summary>
+    /// Speaks <paramref name="language"/> from now on, in every label at once, and keeps the choice
+    /// for the next start. A language the build does not list is refused with a warning.
+    /// </summary>
+    public static bool SetLanguage(Language language)
+    {
+        if (!Choices.Contains(language))
+        {
+            CDebug.LogWarning($"Localizator: {language} is not one of the build's languages; the language stays {CurrentLanguage}.");
+            return false;
+        }
+
+        defaultLanguage = language;
+        DefLangLoaded = true;
+        PlayerPrefsHelper.SetString(LANGUAGE_KEY, language.ToString());
+        if (InEditor)
+        {
+            DebugLanguage = language;
+            PlayerPrefsHelper.SetString(DebugLanguageEntry, language.ToString());
+        }
+
+        LocalizedFrameworkTexts.Apply();
+        LanguageChanged();
+        return true;
+    }
+
+    /// <summary>
+    /// The languages a player may choose from: the build's, in configuration order; in a development
+    /// build, which lists none, every language of the language file.
+    /// </summary>
+    public static IReadOnlyList<Language> Choices =>
+        languages is { Count: > 0 } list ? list : [.. (languageTags?.Values ?? Enumerable.Empty<Language>()).Distinct()];
+
+    /// <summary>The stored choice, when it names one of <paramref name="list"/>; anything else is reported and ignored.</summary>
+    private static Language? ChosenLanguage(IReadOnlyList<Language> list)
+    {
+        if (GameState.Runtime == null)
+        {
+            return null;
+        }
+
+        var name = PlayerPrefsHelper.ReadString(
+            LANGUAGE_KEY,
+            string.Empty,
+            n => LanguageNames.TryParse(n, out var l) && list.Contains(l),
+            "one of the build's languages (" + string.Join(", ", list) + ")");
+        return LanguageNames.TryParse(name, out var language) ? language : null;
     }
 
     /// <summary>A language name, or names separated by ";".</summary>
@@ -461,6 +522,7 @@ public static class Localizator
         defaultLanguage = Language.English;
         strings = null;
         isInited = false;
+        LanguageChanged = static () => { };
         languageTags = null;
         DeviceLanguageSource = DesktopLocale.FromEnvironment;
         currentFile = string.Empty;

@@ -3,11 +3,15 @@ using Gunpost.Engine.Widgets;
 using Gunpost.Game.Content;
 
 /// <summary>
-/// A label whose text, written with bracketed keys, is localized once, on the first frame at which
-/// the localization is ready. For Korean it also switches to the Korean font "Fonts/font".
+/// A label whose text, written with bracketed keys, is localized on the first frame at which the
+/// localization is ready, and again from its keys whenever the player changes the language. For
+/// Korean it switches to the Korean font "Fonts/font", and back to its own font for the others.
 /// </summary>
 public class LocalizedUILabel : Label
 {
+    private TrueTypeFont? ownFont;
+    private bool koreanFont;
+
     /// <summary>The text as it was before localization, keys and all.</summary>
     public string keyString { get; private set; } = string.Empty;
 
@@ -34,8 +38,34 @@ public class LocalizedUILabel : Label
         {
             UseKoreanFont();
         }
+        else if (koreanFont)
+        {
+            Font = ownFont;
+            koreanFont = false;
+        }
 
         return Localizator.Localize(source);
+    }
+
+    /// <summary>Sets new text with keys, localized now if the localization is ready.</summary>
+    public void SetKeyText(string source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Text = source;
+        inited = false;
+        Localize();
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Localizator.LanguageChanged += OnLanguageChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Localizator.LanguageChanged -= OnLanguageChanged;
+        base.OnDestroyed();
     }
 
     protected override void OnStarted()
@@ -60,8 +90,21 @@ public class LocalizedUILabel : Label
         }
     }
 
+    private void OnLanguageChanged()
+    {
+        if (inited)
+        {
+            Text = Localize(keyString);
+        }
+    }
+
     private void UseKoreanFont()
     {
+        if (koreanFont)
+        {
+            return;
+        }
+
         var font = Runtime.Resources.Load<TrueTypeFont>(GameFonts.KoreanFont);
         if (font == null)
         {
@@ -76,6 +119,8 @@ public class LocalizedUILabel : Label
             font.Request(text);
         }
 
+        ownFont = Font;
+        koreanFont = true;
         Font = font;
     }
 }

@@ -94,6 +94,23 @@ public sealed class OverlayTests : IDisposable
     }
 
     [Fact]
+    public void Text_takes_the_callers_font_and_the_next_component_starts_with_the_default()
+    {
+        var font = TrueTypeFont.Load("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "test font");
+        Probe(gui =>
+        {
+            gui.Font = font;
+            gui.Label(new RectF(10, 10, 300, 40), "in the font");
+        });
+        Probe(gui => gui.Label(new RectF(10, 60, 300, 40), "in the default"));
+        host.Step();
+
+        var texts = Commands.Where(c => c.Kind == DrawKind2D.Text).ToDictionary(c => c.Text!, c => c.Font);
+        Assert.Same(font, texts["in the font"]);
+        Assert.Null(texts["in the default"]);
+    }
+
+    [Fact]
     public void Text_field_takes_typing_only_while_focused()
     {
         var text = "Ab";

@@ -103,6 +103,26 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(expected.Length == 0 ? 1 : 0, watcher.GameClicks);
     }
 
+    [Fact]
+    public void A_button_takes_a_click_in_the_frame_after_it_is_first_drawn()
+    {
+        var clicks = 0;
+        var face = Add<Sprite>("button");
+        face.Place(Alignment.MiddleCenter, 200, 80);
+        face.Entity.AddComponent<Button>().Clicked += () => clicks++;
+        host.Step();
+
+        // Pressed where it is in the next frame, released in the one after.
+        host.Input.Then(i =>
+        {
+            i.SetMousePosition(new Vector2(640, 360));
+            i.SetMouseButton(Input.MouseButton.Left, true);
+        }).MouseUp();
+        host.Step(2);
+
+        Assert.Equal(1, clicks);
+    }
+
     [Theory]
     [InlineData(0, new[] { 0.3f, 0.75f, 1.4f, -0.5f }, new[] { 0.3f, 0.75f, 1f, 0f })]
     [InlineData(5, new[] { 0.3f, 0.4f, 0.9f, 2f }, new[] { 0.25f, 0.5f, 1f, 1f })]
@@ -198,6 +218,37 @@ public sealed class WidgetTests : IDisposable
         var fits = lines.All(c => c.Rect.X >= area.X - 0.01f && c.Rect.X + measurer.Measure(c.Text!, c.Size).X <= area.Right + 0.01f)
             && label.PrintedSize.Y <= area.Height + 0.01f;
         Assert.Equal(overflow == LabelOverflow.Shrink, fits);
+    }
+
+    [Fact]
+    public void A_captured_pointer_reaches_no_widget_and_each_scene_starts_with_the_pointer_free()
+    {
+        root.ManualHeight = 720;
+        var sprite = Add<Sprite>("Button");
+        sprite.Place(Alignment.UpperLeft, 300, 300, 0, 0);
+        var button = sprite.Entity.AddComponent<Button>();
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+        host.Step();
+
+        host.Runtime.Screen.CursorLocked = true;
+        Click(100, 100);
+        host.Step(3);
+        Assert.Equal(0, clicks);
+        Assert.False(host.Runtime.Input.PointerTakenByUi);
+
+        host.Runtime.Screen.CursorLocked = false;
+        Click(100, 100);
+        host.Step(3);
+        Assert.Equal(1, clicks);
+
+        host.Runtime.Screen.CursorLocked = true;
+        host.Runtime.Screen.CursorVisible = false;
+        host.Runtime.Scenes.Register("Next", (_, _) => { });
+        host.Runtime.Scenes.Load("Next");
+        host.Step();
+        Assert.False(host.Runtime.Screen.CursorLocked);
+        Assert.True(host.Runtime.Screen.CursorVisible);
     }
 
     [Fact]

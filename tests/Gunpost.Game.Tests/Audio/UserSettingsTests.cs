@@ -26,14 +26,14 @@ public sealed class UserSettingsTests : IDisposable
     }
 
     [Theory]
-    // stored "sound", stored "sound_vol", read as on, volume
-    [InlineData(0, 0.3f, false, 0.3f)]
-    [InlineData(1, 1f, true, 1f)]
-    [InlineData(7, 0f, true, 0f)]
-    [InlineData(-1, 2.5f, false, 1f)]
-    [InlineData(1, -3f, true, 0f)]
-    [InlineData(1, float.NaN, true, 0f)]
-    public void Stored_values_read_as_switches_above_zero_and_volumes_within_0_to_1(int sound, float volume, bool on, float read)
+    // stored "sound", stored "sound_vol", read as on, volume, warnings
+    [InlineData(0, 0.3f, false, 0.3f, 0)]
+    [InlineData(1, 1f, true, 1f, 0)]
+    [InlineData(7, 0f, true, 0f, 0)]
+    [InlineData(-1, 2.5f, true, 0.5f, 2)]
+    [InlineData(1, -3f, true, 0.5f, 1)]
+    [InlineData(1, float.NaN, true, 0.5f, 1)]
+    public void Stored_values_read_as_switches_above_zero_and_volumes_within_0_to_1_and_others_as_defaults(int sound, float volume, bool on, float read, int warnings)
     {
         using var world = new GameWorld(dataDirectory: data);
         world.Runtime.Store.SetInt("sound", sound);
@@ -43,6 +43,23 @@ public sealed class UserSettingsTests : IDisposable
 
         Assert.Equal(on, UserSettings.SoundEnabled);
         Assert.Equal(read, UserSettings.SoundVolume);
+        Assert.Equal(warnings, world.Lines(Gunpost.Engine.Logging.LogLevel.Warning).Count(l => l.StartsWith("Settings key 'sound", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_setting_of_another_kind_reads_as_its_default_and_says_what_it_held()
+    {
+        using var world = new GameWorld(dataDirectory: data);
+        world.Runtime.Store.SetString("music", "yes");
+        world.Runtime.Store.SetInt("music_vol", 1);
+
+        UserSettings.ReadPrefs();
+
+        Assert.True(UserSettings.MusicEnabled);
+        Assert.Equal(0.5f, UserSettings.MusicVolume);
+        Assert.Equal(
+            ["Settings key 'music' holds a text, not an integer; it reads as 1.", "Settings key 'music_vol' holds an integer, not a real number; it reads as 0.5."],
+            world.Lines(Gunpost.Engine.Logging.LogLevel.Warning));
     }
 
     [Fact]

@@ -6,8 +6,6 @@ using Gunpost.Engine.Storage;
 using Gunpost.Framework;
 using Gunpost.Game.Scenes;
 using Gunpost.Game.Showcase;
-using Gunpost.Game.Showcase.EventsTest;
-using Gunpost.Game.Showcase.Stress;
 using ZTConfigsParser;
 
 namespace Gunpost.Game.Tests.Scenes;
@@ -121,27 +119,28 @@ public sealed class BuildScenesTests : IDisposable
         Assert.Equal(found, BuildScenes.Find(asked));
 
     [Fact]
-    public void Each_scene_opened_after_the_demo_starts_from_the_default_fog_and_ground()
+    public void Every_scene_sets_up_the_same_fog_light_and_ground_whichever_scene_came_before()
     {
         Start();
         host.Step(2);
-        Assert.True(host.Runtime.Rendering.Settings.Fog);
-        Assert.NotNull(host.Runtime.Navigation.Ground);
-
-        foreach (var name in BuildScenes.Openable.Where(n => n != BuildScenes.Openable[0]))
+        var settings = host.Runtime.Rendering.Settings;
+        (bool, float, Gunpost.Engine.Rendering.Color, bool) Opened(string before, string name)
         {
-            host.Runtime.Scenes.Load(BuildScenes.Openable[0]);
+            host.Runtime.Scenes.Load(before);
             host.Step();
             host.Runtime.Scenes.Load(name);
             host.Step();
-
             Assert.Equal(name, host.Runtime.Scenes.Active.Name);
-            // The events test screen is the demo with a panel over it, and the stress scene a battlefield of its own:
-            // they set fog and ground themselves.
-            var ownGround = name == EventsTestScene.Name || name == StressScene.Name;
-            Assert.True(ownGround == host.Runtime.Rendering.Settings.Fog, name);
-            Assert.True(ownGround == (host.Runtime.Navigation.Ground != null), name);
+            return (settings.Fog, settings.FogDensity, settings.Ambient, host.Runtime.Navigation.Ground != null);
         }
+
+        // The preload scene sets nothing; the demo sets fog, light and a walking ground.
+        foreach (var name in BuildScenes.Openable)
+        {
+            Assert.Equal(Opened(SceneNames.Preload, name), Opened(Gunpost.Game.Showcase.Demo.DemoScene.Name, name));
+        }
+
+        Assert.False(Opened(Gunpost.Game.Showcase.Demo.DemoScene.Name, SceneNames.Preload).Item1);
     }
 
     public void Dispose()

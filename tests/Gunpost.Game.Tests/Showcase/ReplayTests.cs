@@ -3,15 +3,14 @@ using Gunpost.Engine.Replays;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Widgets;
 using Gunpost.Game.Scenes;
-using Gunpost.Game.Showcase.Demo;
-using Gunpost.Game.Showcase.MenuTest;
 using Gunpost.Game.Tests.Support;
 
 namespace Gunpost.Game.Tests.Showcase;
 
 /// <summary>
-/// A player's run through the real start-up, the menu test screen (a switch, a dragged volume bar,
-/// Play) and the demo's physics, recorded at the input seam and replayed in a fresh world.
+/// A player's run through the real start-up, the main menu (the countdown skipped; in the settings a
+/// switch and a dragged volume bar; Play) and into level 1, recorded at the input seam and replayed in
+/// a fresh world.
 /// </summary>
 [Collection("framework state")]
 public sealed class ReplayTests : IDisposable
@@ -22,7 +21,7 @@ public sealed class ReplayTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void A_recorded_run_of_the_menu_and_the_demo_replays_to_the_same_state_bit_for_bit()
+    public void A_recorded_run_of_the_menu_and_level_1_replays_to_the_same_state_bit_for_bit()
     {
         var path = Path.Combine(folder, "menu.gpreplay");
         var (recorded, musicAfter) = Record(path, folder);
@@ -43,17 +42,27 @@ public sealed class ReplayTests : IDisposable
         world.Runtime.AddInputSource(recorder);
         world.Step(5);
 
-        var music = Rect(world, "Music Switch");
-        var bar = Rect(world, "Sound Volume");
-        var play = Rect(world, "Play Button");
-        world.Host.Input
-            .MoveMouse(music.Center.X, music.Center.Y).MouseDown().MouseUp()
-            .MoveMouse(bar.X + (bar.Width * 0.3f), bar.Center.Y).MouseDown()
-            .MoveMouse(bar.X + (bar.Width * 0.5f), bar.Center.Y).MoveMouse(bar.X + (bar.Width * 0.8f), bar.Center.Y).MouseUp()
-            .MoveMouse(play.Center.X, play.Center.Y).MouseDown().MouseUp();
-        world.Step(Frames - 5);
+        void Click(string name)
+        {
+            var at = Rect(world, name).Center;
+            world.Host.Input.MoveMouse(at.X, at.Y).MouseDown().MouseUp();
+            world.Step(20);
+        }
 
-        Assert.Equal(DemoScene.Name, world.Runtime.Scenes.Active.Name);
+        Assert.True(world.Host.StepUntil(() => world.Runtime.Find("Start Panel Skip") != null && Rect(world, "Start Panel Skip").Width > 0, 120));
+        Click("Start Panel Skip");
+        Click("Settings Button");
+        Click("Music On");
+        var bar = Rect(world, "Sound Volume");
+        world.Host.Input
+            .MoveMouse(bar.X + (bar.Width * 0.3f), bar.Center.Y).MouseDown()
+            .MoveMouse(bar.X + (bar.Width * 0.5f), bar.Center.Y).MoveMouse(bar.X + (bar.Width * 0.8f), bar.Center.Y).MouseUp();
+        world.Step(20);
+        Click("Back Button");
+        Click("Play Button");
+        world.Step(Frames - (int)world.Runtime.Clock.FrameCount);
+
+        Assert.Equal(SceneNames.Level1, world.Runtime.Scenes.Active.Name);
         var digest = StateDigest.Of(world.Runtime);
         Assert.True(recorder.Finish(new ReplayEnd(world.Runtime.Clock.FrameCount, 0, digest)));
         return (digest, world.Runtime.Store.GetInt("music", -1));
@@ -71,7 +80,7 @@ public sealed class ReplayTests : IDisposable
 
         world.Step(Frames);
         var digest = StateDigest.Of(world.Runtime);
-        Assert.Equal(withoutInput ? MenuTestScene.Name : DemoScene.Name, world.Runtime.Scenes.Active.Name);
+        Assert.Equal(withoutInput ? SceneNames.Menu : SceneNames.Level1, world.Runtime.Scenes.Active.Name);
         Assert.True(withoutInput || digest == replay.End!.Digest);
         return (digest, world.Runtime.Store.GetInt("music", -1));
     }
@@ -82,7 +91,8 @@ public sealed class ReplayTests : IDisposable
         File.Delete(Path.Combine(data, Engine.Storage.KeyValueStore.FileName));
         var world = new GameWorld(dataDirectory: data);
         Localizator.DeviceLanguageSource = () => Language.English;
-        world.Runtime.Scenes.Register(BuildScenes.Table(new StartupOptions { StartIn = MenuTestScene.Name }));
+        world.Runtime.Store.SetInt("DesktopSdk.Consent.base", 1);
+        world.Runtime.Scenes.Register(BuildScenes.Table(new StartupOptions { StartIn = SceneNames.Menu }));
         world.Runtime.Scenes.Load(0);
         return world;
     }

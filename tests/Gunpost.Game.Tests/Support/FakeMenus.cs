@@ -22,8 +22,24 @@ internal sealed class FakeMainMenu : Component, IMainMenu
     }
 }
 
-/// <summary>Stands in for the in-game menu of a play scene.</summary>
+/// <summary>Stands in for the in-game menu of a play scene: the outcomes enter their states, as the menu's do, and are counted.</summary>
 internal sealed class FakeInGameMenu : Component, IInGameMenu
 {
     public NGameMenuState State { get; set; }
+
+    public int Losses { get; private set; }
+
+    public int Wins { get; private set; }
+
+    public void OnLost()
+    {
+        Losses++;
+        State = NGameMenuState.Loss;
+    }
+
+    public void OnWon()
+    {
+        Wins++;
+        State = NGameMenuState.Win;
+    }
 }

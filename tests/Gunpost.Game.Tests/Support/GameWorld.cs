@@ -13,7 +13,7 @@ namespace Gunpost.Game.Tests.Support;
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(bool development = false, string? dataDirectory = null, int width = 1280, int height = 720)
+    public GameWorld(bool development = false, string? dataDirectory = null, int width = 1280, int height = 720, string? bundledDirectory = null)
     {
         FrameworkState.ResetForTests();
         GameState.ResetForTests();
@@ -23,7 +23,7 @@ internal sealed class GameWorld : IDisposable
             Seed = 1,
             IsDevelopmentBuild = development,
             DataDirectory = dataDirectory,
-            BundledDirectory = BundledFiles.DefaultDirectory,
+            BundledDirectory = bundledDirectory ?? BundledFiles.DefaultDirectory,
             LogSinks = [Log],
             Width = width,
             Height = height,

@@ -150,7 +150,7 @@ public sealed class DesktopBridge(Runtime? runtime = null, DesktopSdkSettings? s
 
     public string GetTosUrl() => Text(nameof(GetTosUrl), Sdk.TermsUrl);
 
-    public string GetRegisterText() => Text(nameof(GetRegisterText), DesktopSdk.RegisterText);
+    public string GetRegisterText() => Text(nameof(GetRegisterText), Gunpost.Framework.FrameworkState.Texts.Get("SdkRegisterText", DesktopTexts.RegisterEnglish));
 
     public bool IsPolicyReady() => Result(nameof(IsPolicyReady), true);
 

@@ -7,9 +7,6 @@ internal sealed partial class DesktopSdk
     public const string BaseConsentKey = "DesktopSdk.Consent.base";
     public const string RegisterConsentKey = "DesktopSdk.Consent.register";
 
-    public const string RegisterText =
-        "Keep a player profile on this computer: your best results and unlocked levels are stored with a player name.";
-
     private DesktopScreen pendingPolicy;
     private string? privacyUrl;
     private string? termsUrl;

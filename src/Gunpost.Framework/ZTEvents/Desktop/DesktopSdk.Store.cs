@@ -14,8 +14,8 @@ internal sealed partial class DesktopSdk
 
     public StoreStep StoreStep { get; private set; }
 
-    /// <summary>What the store screen says at its last step.</summary>
-    public string StoreMessage { get; private set; } = string.Empty;
+    /// <summary>How the store's payment or restore came out, for its last step.</summary>
+    public StoreResult StoreResult { get; private set; }
 
     public bool ProcessingRestore => processingRestore;
 
@@ -66,7 +66,7 @@ internal sealed partial class DesktopSdk
         }
 
         StoreStep = step;
-        StoreMessage = string.Empty;
+        StoreResult = StoreResult.None;
         outcome = "closed";
         disableAdRequester = null;
         SendAd("innerInApp", "imp");
@@ -112,17 +112,17 @@ internal sealed partial class DesktopSdk
             Runtime.Store.SetInt(AdsDisabledKey, 1);
             Runtime.Store.Save();
             outcome = "success";
-            StoreMessage = "Thank you! Ads are off for good.";
+            StoreResult = StoreResult.Bought;
         }
         else if (AdsDisabled)
         {
             outcome = "success";
-            StoreMessage = "Your purchase is restored: ads stay off.";
+            StoreResult = StoreResult.Restored;
         }
         else
         {
             outcome = "failed";
-            StoreMessage = "There is no purchase to restore on this computer.";
+            StoreResult = StoreResult.NothingToRestore;
         }
     }
 

@@ -47,6 +47,9 @@ internal static class DesktopSdkLayout
         }
     }
 
+    /// <summary>The <paramref name="index"/>th link to a legal text on the consent screens, below their text.</summary>
+    public static RectF Link(RectF card, int index) => new(card.X + 36, card.Y + 214 + index * 40, card.Width - 72, 36);
+
     /// <summary>Text above the buttons: the card less its margins and button row.</summary>
     public static RectF Body(RectF card, float top) =>
         new(card.X + 36, card.Y + top, card.Width - 72, card.Height - top - ButtonHeight - 2 * Gap - 12);

@@ -1,6 +1,8 @@
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Rendering;
 using ZTEvents;
+using HubAd = ZTEvents.Ad;
+using HubPolicy = ZTEvents.Policy;
 
 namespace Gunpost.Game.Showcase.EventsTest;
 
@@ -24,33 +26,33 @@ internal sealed class EventsTestPanel : Component
     {
         contents = DrawContents;
         Listen();
-        Policy.StartGDPR();
-        Ad.Banner.SetBannerVisible(true);
+        HubPolicy.StartGDPR();
+        HubAd.Banner.SetBannerVisible(true);
     }
 
     protected override void OnUpdate()
     {
-        if (!interstitialAsked && Ad.Interstitial.IsReady() && !Policy.IsPolicyShown())
+        if (!interstitialAsked && HubAd.Interstitial.IsReady() && !HubPolicy.IsPolicyShown())
         {
             interstitialAsked = true;
-            Ad.Interstitial.Show();
+            HubAd.Interstitial.Show();
         }
     }
 
     protected override void OnDestroyed()
     {
         // The hub's events are process-wide: a panel of a scene that is gone must not hear them.
-        Ad.Interstitial.Impression -= OnInterstitialShown;
-        Ad.Interstitial.Closed -= OnInterstitialClosed;
-        Ad.RewardedVideo.Success -= OnReward;
-        Ad.RewardedVideo.Closed -= OnRewardedClosed;
-        Ad.InnerInApp.Success -= OnStoreSuccess;
-        Ad.InnerInApp.Failed -= OnStoreFailed;
-        Ad.InnerInApp.Closed -= OnStoreClosed;
-        Ad.FinishDisableAd -= OnAdsDisabled;
-        Ad.CrossClicked -= OnCross;
-        Policy.Accepted -= OnAccepted;
-        Policy.Revoked -= OnRevoked;
+        HubAd.Interstitial.Impression -= OnInterstitialShown;
+        HubAd.Interstitial.Closed -= OnInterstitialClosed;
+        HubAd.RewardedVideo.Success -= OnReward;
+        HubAd.RewardedVideo.Closed -= OnRewardedClosed;
+        HubAd.InnerInApp.Success -= OnStoreSuccess;
+        HubAd.InnerInApp.Failed -= OnStoreFailed;
+        HubAd.InnerInApp.Closed -= OnStoreClosed;
+        HubAd.FinishDisableAd -= OnAdsDisabled;
+        HubAd.CrossClicked -= OnCross;
+        HubPolicy.Accepted -= OnAccepted;
+        HubPolicy.Revoked -= OnRevoked;
         Sharing.Completed -= OnShared;
         Sharing.Error -= OnShareError;
         Internet.Succeeded -= OnOnline;
@@ -65,17 +67,17 @@ internal sealed class EventsTestPanel : Component
 
     private void Listen()
     {
-        Ad.Interstitial.Impression += OnInterstitialShown;
-        Ad.Interstitial.Closed += OnInterstitialClosed;
-        Ad.RewardedVideo.Success += OnReward;
-        Ad.RewardedVideo.Closed += OnRewardedClosed;
-        Ad.InnerInApp.Success += OnStoreSuccess;
-        Ad.InnerInApp.Failed += OnStoreFailed;
-        Ad.InnerInApp.Closed += OnStoreClosed;
-        Ad.FinishDisableAd += OnAdsDisabled;
-        Ad.CrossClicked += OnCross;
-        Policy.Accepted += OnAccepted;
-        Policy.Revoked += OnRevoked;
+        HubAd.Interstitial.Impression += OnInterstitialShown;
+        HubAd.Interstitial.Closed += OnInterstitialClosed;
+        HubAd.RewardedVideo.Success += OnReward;
+        HubAd.RewardedVideo.Closed += OnRewardedClosed;
+        HubAd.InnerInApp.Success += OnStoreSuccess;
+        HubAd.InnerInApp.Failed += OnStoreFailed;
+        HubAd.InnerInApp.Closed += OnStoreClosed;
+        HubAd.FinishDisableAd += OnAdsDisabled;
+        HubAd.CrossClicked += OnCross;
+        HubPolicy.Accepted += OnAccepted;
+        HubPolicy.Revoked += OnRevoked;
         Sharing.Completed += OnShared;
         Sharing.Error += OnShareError;
         Internet.Succeeded += OnOnline;
@@ -87,40 +89,40 @@ internal sealed class EventsTestPanel : Component
         var layout = Gui.Layout;
         if (layout.Button("Interstitial"))
         {
-            Ad.Interstitial.Show();
+            HubAd.Interstitial.Show();
         }
 
         if (layout.Button("Rewarded video"))
         {
-            Ad.RewardedVideo.Show();
+            HubAd.RewardedVideo.Show();
         }
 
         if (layout.Button("Store"))
         {
-            Ad.InnerInApp.Show();
+            HubAd.InnerInApp.Show();
         }
 
         layout.BeginHorizontal();
         if (layout.Button("Disable ads"))
         {
-            Ad.Banner.DisableAd();
+            HubAd.Banner.DisableAd();
         }
 
         if (layout.Button("Ads on"))
         {
-            Ad.Banner.EnableAd();
+            HubAd.Banner.EnableAd();
         }
 
         layout.EndHorizontal();
         layout.BeginHorizontal();
         if (layout.Button("Privacy"))
         {
-            Policy.ShowPolicyContent();
+            HubPolicy.ShowPolicyContent();
         }
 
         if (layout.Button("Profile"))
         {
-            Policy.ShowRegisterPolicyContent();
+            HubPolicy.ShowRegisterPolicyContent();
         }
 
         layout.EndHorizontal();
@@ -140,7 +142,7 @@ internal sealed class EventsTestPanel : Component
         if (on != banner)
         {
             banner = on;
-            Ad.Banner.SetBannerVisible(on);
+            HubAd.Banner.SetBannerVisible(on);
         }
 
         foreach (var line in lines)

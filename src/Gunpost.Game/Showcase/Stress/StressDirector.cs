@@ -31,13 +31,13 @@ internal sealed class StressDirector : Component
     private float throwDebt;
     private int spawned;
 
-    public EntityPool? Soldiers { get; set; }
+    public Engine.Core.EntityPool? Soldiers { get; set; }
 
-    public EntityPool? Tanks { get; set; }
+    public Engine.Core.EntityPool? Tanks { get; set; }
 
-    public EntityPool? FireballPool { get; set; }
+    public Engine.Core.EntityPool? FireballPool { get; set; }
 
-    public EntityPool? Blasts { get; set; }
+    public Engine.Core.EntityPool? Blasts { get; set; }
 
     /// <summary>What fireballs fly at: the gun first, then the allied tanks.</summary>
     public IReadOnlyList<Vector3> Targets { get; set; } = [];

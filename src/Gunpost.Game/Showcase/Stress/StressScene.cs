@@ -94,10 +94,10 @@ public static class StressScene
 
         var director = runtime.CreateEntity("Director").AddComponent(new StressDirector { Targets = targets });
         // The pools fill over the first frames (the director sees to it), not all in the frame that builds the scene.
-        director.Soldiers = new EntityPool(Enemy(runtime, director, StressModels.Soldier(), tank: false));
-        director.Tanks = new EntityPool(Enemy(runtime, director, StressModels.Tank(new Color(0.45f, 0.42f, 0.36f)), tank: true));
-        director.FireballPool = new EntityPool(FireballTemplate(runtime, director));
-        director.Blasts = new EntityPool(BlastTemplate(runtime, director));
+        director.Soldiers = new Engine.Core.EntityPool(Enemy(runtime, director, StressModels.Soldier(), tank: false));
+        director.Tanks = new Engine.Core.EntityPool(Enemy(runtime, director, StressModels.Tank(new Color(0.45f, 0.42f, 0.36f)), tank: true));
+        director.FireballPool = new Engine.Core.EntityPool(FireballTemplate(runtime, director));
+        director.Blasts = new Engine.Core.EntityPool(BlastTemplate(runtime, director));
         runtime.CreateEntity("Hud").AddComponent(new StressHud { Director = director });
 
         // The game's music and sound players, as a level has them: the battle is measured with music playing.
