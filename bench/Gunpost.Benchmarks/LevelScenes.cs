@@ -42,5 +42,5 @@ internal static class LevelScenes
         }
     }
 
-    public static IEnumerable<string> Scenes => [Game.Showcase.Demo.DemoScene.Name, SceneNames.Level1];
+    public static IEnumerable<string> Scenes => [Game.Showcase.Demo.DemoScene.Name, SceneNames.Level1, SceneNames.Level2, SceneNames.Level3];
 }
