@@ -13,5 +13,11 @@ if (args.Length > 0 && args[0] == "scene-load")
     return SceneLoadTimer.Run(args);
 }
 
+// "frame-allocs SCENE" finds which components allocate in a scene's steady frames.
+if (args.Length > 0 && args[0] == "frame-allocs")
+{
+    return AllocationFinder.Run(args);
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -14,9 +14,11 @@ internal sealed class CanvasRenderer(FontCache fonts, TextureCache textures)
     {
         fonts.Update();
         clips.Clear();
-        foreach (var command in canvas.Commands)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var commands = canvas.Commands;
+        for (var i = 0; i < commands.Count; i++)
         {
-            Draw(command, frame);
+            Draw(commands[i], frame);
         }
 
         if (clips.Count > 0)
