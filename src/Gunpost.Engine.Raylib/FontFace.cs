@@ -14,8 +14,9 @@ namespace Gunpost.Engine.Raylib;
 /// <para>
 /// A size is rasterised on a worker thread (<see cref="FontAtlas"/>) and put into use at the next
 /// frame: until then text of that size is drawn scaled from the nearest size there is, and a grown
-/// set keeps the old atlases until the new ones are in. Only when no size at all is ready, or when
-/// <see cref="WaitForAtlases"/> asks for frames that do not depend on timing, does a frame wait.
+/// set keeps the old atlases until the new ones are in. A frame waits only to measure text (layouts
+/// keep their measures, so they come from the real glyphs), when no size at all is ready, or when
+/// <see cref="WaitForAtlases"/> asks for frames that do not depend on timing.
 /// </para>
 /// </summary>
 internal sealed class FontFace : IDisposable
@@ -111,7 +112,9 @@ internal sealed class FontFace : IDisposable
         }
 
         var shown = Boxed(text);
-        return Rl.MeasureTextEx(Get(fontSize), shown, fontSize, Spacing(fontSize));
+        // Measured from the size's own atlas, never a stand-in: layouts keep what they measured, and
+        // a stand-in's widths (another size's, or a set without the text's script) would stay wrong.
+        return Rl.MeasureTextEx(Get(fontSize, exact: true), shown, fontSize, Spacing(fontSize));
     }
 
     public void Draw(string text, Vector2 position, float fontSize, Raylib_cs.Color color)
@@ -122,7 +125,7 @@ internal sealed class FontFace : IDisposable
         }
 
         var shown = Boxed(text);
-        Rl.DrawTextEx(Get(fontSize), shown, position, fontSize, Spacing(fontSize), color);
+        Rl.DrawTextEx(Get(fontSize, exact: false), shown, position, fontSize, Spacing(fontSize), color);
     }
 
     public void Dispose()
@@ -282,7 +285,8 @@ internal sealed class FontFace : IDisposable
     // The bitmap font has no spacing of its own; TTF advances already include it.
     private float Spacing(float fontSize) => Path == null ? fontSize / 10f : 0f;
 
-    private Font Get(float fontSize)
+    /// <param name="exact">Wait for this size's atlas of the current set if it is not in yet, instead of drawing scaled from another.</param>
+    private Font Get(float fontSize, bool exact)
     {
         if (Path == null)
         {
@@ -296,17 +300,21 @@ internal sealed class FontFace : IDisposable
         }
 
         Build(size);
-        if (WaitForAtlases || sizes.Count == 0)
+        if (exact || WaitForAtlases || sizes.Count == 0)
         {
-            Install(size);
-            if (Path == null)
+            // A build that finished for a set since grown is made again by Install: the second wait is for that one.
+            for (var attempt = 0; attempt < 2; attempt++)
             {
-                return Rl.GetFontDefault();
-            }
+                Install(size);
+                if (Path == null)
+                {
+                    return Rl.GetFontDefault();
+                }
 
-            if (sizes.TryGetValue(size, out ready))
-            {
-                return ready.Font;
+                if (sizes.TryGetValue(size, out ready) && ready.Generation == generation)
+                {
+                    return ready.Font;
+                }
             }
         }
 
