@@ -14,7 +14,7 @@ internal static class LevelScenes
     /// <summary>
     /// Starts up into <paramref name="scene"/> and plays <see cref="WarmUpSeconds"/> of it through
     /// <paramref name="step"/> (one frame each call). The gun of a level is made to last, so that
-    /// every measured frame is one of play.
+    /// every measured frame is one of play; so are our tanks in levels 2 and 3.
     /// </summary>
     public static void Open(Runtime runtime, string scene, Action step)
     {
@@ -39,8 +39,14 @@ internal static class LevelScenes
             {
                 gun.CurHp = gun.MaxHp = 1e9f;
             }
+
+            foreach (var tank in runtime.FindAll<TanksHp>())
+            {
+                tank.curHp = tank.MaxHp = 1e9f;
+            }
         }
     }
 
-    public static IEnumerable<string> Scenes => [Game.Showcase.Demo.DemoScene.Name, SceneNames.Level1, SceneNames.Level2, SceneNames.Level3];
+    /// <summary>The demo, level 1, and levels 2 and 3 in the thick of the fight (their battle previews: the intro skipped, a column on the field).</summary>
+    public static IEnumerable<string> Scenes => [Game.Showcase.Demo.DemoScene.Name, SceneNames.Level1, "Level2Battle", "Level3Battle"];
 }

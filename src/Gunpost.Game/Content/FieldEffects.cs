@@ -1,10 +1,10 @@
 using System.Numerics;
 using Gunpost.Engine;
 using Gunpost.Engine.Core;
-using Gunpost.Engine.Curves;
 using Gunpost.Engine.Particles;
 using Gunpost.Engine.Rendering;
 using Gunpost.Game.Scenes;
+using static Gunpost.Game.Content.EffectParts;
 
 namespace Gunpost.Game.Content;
 
@@ -15,9 +15,6 @@ namespace Gunpost.Game.Content;
 /// </summary>
 public static class FieldEffects
 {
-    /// <summary>Emitters point along +Z; this turns +Z straight up.</summary>
-    public static readonly Vector3 Upward = new(-90, 0, 0);
-
     /// <summary>
     /// A homing fireball of <paramref name="size"/> (radius of its glowing core): a white-hot core,
     /// a flickering glow and a tail that streams behind it; meshes only, so that a hundred in the air
@@ -319,22 +316,9 @@ public static class FieldEffects
             MaxParticles = 16,
         });
 
-    private static void Emitter(Runtime runtime, Entity root, string name, ParticleEmitter emitter, Vector3 offset = default)
-    {
-        emitter.Looping = false;
-        if (emitter.RateOverTime == 0)
-        {
-            // A burst only: one short cycle.
-            emitter.Duration = 0.1f;
-        }
-
-        emitter.Space = SimulationSpace.World;
-        runtime.Place(name, offset, root.Transform, Upward).AddComponent(emitter);
-    }
+    /// <summary>A one-shot emitter pointing up; a burst-only one runs one short cycle.</summary>
+    private static void Emitter(Runtime runtime, Entity root, string name, ParticleEmitter emitter, Vector3 offset = default) =>
+        EffectParts.Emitter(runtime, name, root.Transform, offset, Upward, emitter.RateOverTime == 0 ? 0.1f : emitter.Duration, looping: false, emitter);
 
     private static Color Dim(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
-
-    private static Material Additive() => new() { Unlit = true, Blend = BlendMode.Additive };
-
-    private static FloatCurve Curve(params (float Time, float Value)[] keys) => new(Interpolation.Linear, keys);
 }

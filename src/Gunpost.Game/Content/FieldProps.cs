@@ -31,11 +31,12 @@ public static class FieldProps
     public static void Fir(MeshBuilder b, Vector3 at, float height, Color foliage, float yaw = 0)
     {
         var p = MeshBuilder.Placement(at, new Vector3(0, yaw, 0));
-        b.Cylinder(height * 0.035f, height * 0.3f, 5, Bark, MeshBuilder.Placement(new Vector3(0, height * 0.15f, 0)) * p);
+        // Few sides: hundreds of these stand in one mesh.
+        b.Cylinder(height * 0.035f, height * 0.3f, 4, Bark, MeshBuilder.Placement(new Vector3(0, height * 0.15f, 0)) * p);
         var dark = Shade(foliage, 0.85f);
-        b.Cone(height * 0.3f, height * 0.42f, 7, dark, MeshBuilder.Placement(new Vector3(0, height * 0.42f, 0)) * p);
-        b.Cone(height * 0.24f, height * 0.36f, 7, foliage, MeshBuilder.Placement(new Vector3(0, height * 0.62f, 0)) * p);
-        b.Cone(height * 0.16f, height * 0.3f, 7, Shade(foliage, 1.15f), MeshBuilder.Placement(new Vector3(0, height * 0.82f, 0)) * p);
+        b.Cone(height * 0.3f, height * 0.42f, 6, dark, MeshBuilder.Placement(new Vector3(0, height * 0.42f, 0)) * p);
+        b.Cone(height * 0.24f, height * 0.36f, 6, foliage, MeshBuilder.Placement(new Vector3(0, height * 0.62f, 0)) * p);
+        b.Cone(height * 0.16f, height * 0.3f, 5, Shade(foliage, 1.15f), MeshBuilder.Placement(new Vector3(0, height * 0.82f, 0)) * p);
     }
 
     /// <summary>A leafy tree: a trunk and three clumps.</summary>

@@ -39,7 +39,7 @@ public sealed class FieldTerrain(FieldPalette palette)
 
     public const float MaxZ = 560f;
 
-    public const float CellSize = 6f;
+    public const float CellSize = 10f;
 
     public FieldPalette Palette { get; } = palette;
 

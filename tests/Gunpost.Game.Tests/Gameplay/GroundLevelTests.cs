@@ -115,6 +115,29 @@ public sealed class GroundLevelTests(ClipFolder clips) : IClassFixture<ClipFolde
         Assert.Equal(["game3End"], game.Loaded);
     }
 
+    [Fact]
+    public void A_tank_shot_down_explodes_throws_its_turret_up_and_kicks_the_gunners_camera()
+    {
+        using var game = new GroundLevel(2, clips.Path, spawners: false);
+        game.SkipIntro();
+        var tank = game.EnemyInLineOfFire(70, tank: true);
+        var turret = tank.tankHad!.Transform;
+        var shake = game.Runtime.Find("CameraAnim")!.GetComponent<Gunpost.Engine.Animation.Animator>()!;
+        game.Hold(Key.Space);
+        Assert.True(game.StepUntil(() => tank.die, 60 * 5), $"the tank still has {tank.CurHp}");
+        var height = turret.Position.Y;
+        game.Step(2);
+        game.Release(Key.Space);
+
+        Assert.Equal(1, CharBeh.DieEnemys);
+        Assert.True(game.Runtime.Entities.All().Any(e => e.Name == "Tank Explosion" && e.ActiveInHierarchy), "no explosion");
+        Assert.True(shake.IsInState("Play"), "the camera did not shake");
+        game.StepSeconds(0.3);
+        Assert.True(turret.Position.Y > height + 1f, $"the turret rose from {height} to {turret.Position.Y}");
+        game.StepSeconds(EnemyBeh.RemoveAfter);
+        Assert.True(tank.Entity.IsDestroyed);
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(3)]

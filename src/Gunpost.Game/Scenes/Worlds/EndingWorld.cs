@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gunpost.Engine;
+using Gunpost.Engine.Core;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Widgets;
 using Gunpost.Game.Content;
@@ -40,10 +41,7 @@ public static class EndingWorld
     {
         var palette = FieldPalette.Dawn;
         Valley(runtime, palette);
-        var pool = runtime.CreateEntity("Pool").AddComponent<EntityPool>();
-        var templates = runtime.CreateEntity("Templates");
-        templates.SetActive(false);
-        var firework = FieldEffects.Firework(runtime, templates.Transform);
+        var (pool, firework) = Fireworks(runtime);
 
         // Out through the gap in the middle of the line and on up the road to the forest.
         Vector3[] road =
@@ -112,10 +110,7 @@ public static class EndingWorld
     {
         var palette = FieldPalette.Evening;
         Valley(runtime, palette);
-        var pool = runtime.CreateEntity("Pool").AddComponent<EntityPool>();
-        var templates = runtime.CreateEntity("Templates");
-        templates.SetActive(false);
-        var firework = FieldEffects.Firework(runtime, templates.Transform);
+        var (pool, firework) = Fireworks(runtime);
 
         Tank(runtime, "MainTank", FieldLevel.MainTankPosition + new Vector3(2, 0, -2), [], 0, yaw: 20);
         Tank(runtime, "Tank2", FieldLevel.SecondTankPosition + new Vector3(-1, 0, -1), [], 0, yaw: -25);
@@ -151,6 +146,13 @@ public static class EndingWorld
         runtime.Model("Left Barrel", barrel, new Vector3(-GunModels.BarrelX, GunModels.BarrelY, 0), gun.Transform);
         runtime.Model("Right Barrel", barrel, new Vector3(GunModels.BarrelX, GunModels.BarrelY, 0), gun.Transform);
         WorldTexts.LocalizeWhenReady();
+    }
+
+    /// <summary>The pool the fireworks come from and go back to, and the template of a shell.</summary>
+    private static (EntityPool Pool, Entity Firework) Fireworks(Runtime runtime)
+    {
+        var pool = runtime.CreateEntity("Pool").AddComponent<EntityPool>();
+        return (pool, FieldEffects.Firework(runtime, EffectParts.TemplateShelf(runtime).Transform));
     }
 
     /// <summary>One of our tanks, driving along <paramref name="road"/> from <paramref name="startAfter"/> seconds, or parked when it is empty.</summary>

@@ -154,7 +154,7 @@ internal static class FieldScenery
         var b = new MeshBuilder();
         var foliage = level.Palette.Foliage;
         var placed = 0;
-        for (var i = 0; placed < 330 && i < 1400; i++)
+        for (var i = 0; placed < 260 && i < 1400; i++)
         {
             var x = FieldTerrain.MinX + 60 + Hash(i, 1) * (FieldTerrain.MaxX - FieldTerrain.MinX - 120);
             var z = FieldTerrain.MinZ + 60 + Hash(i, 2) * (FieldTerrain.MaxZ - FieldTerrain.MinZ - 160);
@@ -200,7 +200,7 @@ internal static class FieldScenery
 
         var forestBand = z > 236 && z < 420 && MathF.Abs(x) < 300;
         var ridges = MathF.Abs(x) > FieldTerrain.PlainHalfWidth + 8 && MathF.Abs(x) < 330 && z > -60 && z < 420;
-        var behind = z < -40 && z > -200 && MathF.Abs(x) < 260;
+        var behind = z < -40 && z > -140 && MathF.Abs(x) < 200;
         var flankGap = level.Burnt && MathF.Abs(x) > 120 && MathF.Abs(x) < 180 && z > 120 && z < 200;
         return !road && !flankGap && (forestBand || ridges || behind);
     }
@@ -231,7 +231,7 @@ internal static class FieldScenery
             var wreck = runtime.Model("Wreck", hull, at, root.Transform, new Vector3(0, yaw, 4));
             wreck.AddComponent(new BoxCollider { Size = TankModels.HullSize, Center = new Vector3(0, TankModels.HullSize.Y / 2, 0) });
             wreck.AddComponent(new NavObstacle { Size = TankModels.HullSize + new Vector3(1, 0, 1) });
-            runtime.Place("Smoke", new Vector3(0, 1.8f, 0), wreck.Transform, FieldEffects.Upward).AddComponent(new ParticleEmitter
+            runtime.Place("Smoke", new Vector3(0, 1.8f, 0), wreck.Transform, EffectParts.Upward).AddComponent(new ParticleEmitter
             {
                 RateOverTime = 5,
                 StartLifetime = new FloatRange(4f, 6f),

@@ -47,8 +47,7 @@ internal sealed class FieldUnits
     /// <summary>Makes the templates and the pool, with fireballs and impacts made ahead of need.</summary>
     public static FieldUnits Make(Runtime runtime, FieldLevel level)
     {
-        var templates = runtime.CreateEntity("Templates");
-        templates.SetActive(false);
+        var templates = EffectParts.TemplateShelf(runtime);
         var pool = runtime.CreateEntity("Pool").AddComponent<EntityPool>();
 
         var impact = FieldEffects.Impact(runtime, templates.Transform);
