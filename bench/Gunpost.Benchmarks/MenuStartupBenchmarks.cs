@@ -23,10 +23,15 @@ public class MenuStartupBenchmarks
 {
     private DirectoryInfo data = null!;
 
+    // Held for the whole run, as the program holds its own: a window closed is the X server's last client, and
+    // Xvfb refuses the next window's connection while it resets.
+    private DisplayConnection? display;
+
     [GlobalSetup]
     public void Setup()
     {
         data = Directory.CreateTempSubdirectory("gunpost-bench-menu-");
+        DisplayProbe.TryOpen(out display, out _);
         using var host = new HeadlessHost(Options());
         StartUp(host.Runtime, () => host.Step());
         host.Runtime.Audio.Clips.WaitAll(TimeSpan.FromMinutes(2), host.Runtime.Log);
@@ -53,7 +58,11 @@ public class MenuStartupBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => data.Delete(recursive: true);
+    public void Cleanup()
+    {
+        display?.Dispose();
+        data.Delete(recursive: true);
+    }
 
     private RuntimeOptions Options() => new() { LogToConsole = false, BundledDirectory = BundledFiles.DefaultDirectory, DataDirectory = data.FullName, Seed = 1 };
 
