@@ -24,7 +24,8 @@ internal sealed class BotGunner(BotEyes eyes, BotHands hands)
     /// <summary>Seconds a target out of reach is left alone.</summary>
     private const double LeaveFor = 4;
 
-    private readonly Dictionary<Component, double> leftAlone = [];
+    // A list, not a dictionary: hashing a component would draw its hash code, which a replay, without the bot, would not.
+    private readonly List<(Component Target, double Until)> leftAlone = [];
     private Component? target;
     private float targetHp;
     private double hurtAt;
@@ -33,7 +34,7 @@ internal sealed class BotGunner(BotEyes eyes, BotHands hands)
     public bool Play(Camera view, AimLook aim, double now)
     {
         var eye = view.Transform.Position;
-        if (!Valid(target) || leftAlone.ContainsKey(target!))
+        if (!Valid(target) || LeftAlone(target!))
         {
             target = Pick(view, now);
             if (target != null)
@@ -72,7 +73,7 @@ internal sealed class BotGunner(BotEyes eyes, BotHands hands)
         }
         else if (now - hurtAt > Unhurt)
         {
-            leftAlone[target] = now + LeaveFor;
+            leftAlone.Add((target, now + LeaveFor));
             target = null;
         }
 
@@ -89,19 +90,13 @@ internal sealed class BotGunner(BotEyes eyes, BotHands hands)
 
     private Component? Pick(Camera view, double now)
     {
-        foreach (var (c, until) in leftAlone.ToList())
-        {
-            if (until <= now || !Valid(c))
-            {
-                leftAlone.Remove(c);
-            }
-        }
+        leftAlone.RemoveAll(l => l.Until <= now || !Valid(l.Target));
 
         Component? best = null;
         var bestScore = float.MaxValue;
         foreach (var candidate in Candidates())
         {
-            if (leftAlone.ContainsKey(candidate))
+            if (LeftAlone(candidate))
             {
                 continue;
             }
@@ -120,6 +115,8 @@ internal sealed class BotGunner(BotEyes eyes, BotHands hands)
 
         return best;
     }
+
+    private bool LeftAlone(Component c) => leftAlone.Exists(l => ReferenceEquals(l.Target, c));
 
     private IEnumerable<Component> Candidates()
     {

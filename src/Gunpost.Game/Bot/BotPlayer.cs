@@ -249,9 +249,15 @@ public sealed class BotPlayer : IInputSource
 
     private void Won()
     {
-        if (Now - sceneSince < WonFor || (options.Screenshot != null && options.ShotsFolder != null && !shotTaken))
+        if (Now - sceneSince < WonFor)
         {
             return;
+        }
+
+        // The final screen's picture is taken as the bot leaves it, once any ad on it is closed.
+        if (!shotTaken)
+        {
+            SaveShot();
         }
 
         var (managed, rss) = Memory();
@@ -295,6 +301,7 @@ public sealed class BotPlayer : IInputSource
             return false;
         }
 
+        runtime.Log.Info("Bot: click " + button);
         hands.Click(at);
         return true;
     }
@@ -302,18 +309,22 @@ public sealed class BotPlayer : IInputSource
     /// <summary>A picture of each scene reached, once it has had time to show.</summary>
     private void TakeShot()
     {
-        if (shotTaken || options.Screenshot == null || options.ShotsFolder == null || scene == null)
+        // Brief scenes at once, screens as the bot is about to act on them, levels once the fight is on.
+        var settle = scene is SceneNames.Preload or SceneNames.Loading or "SceneCustomCode" ? 0.02 : BotScenes.IsLevel(scene!) ? 4 : Settle;
+        if (!shotTaken && scene != SceneNames.Won && Now - sceneSince >= settle)
         {
-            return;
+            SaveShot();
         }
+    }
 
-        var settle = scene is SceneNames.Preload or SceneNames.Loading or "SceneCustomCode" ? 0.02 : BotScenes.IsLevel(scene) ? 4 : 1.5;
-        if (Now - sceneSince < settle)
-        {
-            return;
-        }
-
+    private void SaveShot()
+    {
         shotTaken = true;
+        if (options.Screenshot == null || options.ShotsFolder == null)
+        {
+            return;
+        }
+
         shots++;
         var path = Path.Combine(options.ShotsFolder, string.Create(CultureInfo.InvariantCulture, $"{shots:00}-{scene}.png"));
         if (options.Screenshot(path) is { } problem)
