@@ -19,10 +19,10 @@ internal sealed class BotGunner(BotEyes eyes, BotHands hands)
     private const float MaxStep = 600f;
 
     /// <summary>Seconds of fire on a target without harm before it counts as out of reach.</summary>
-    private const double Unhurt = 2.5;
+    private const double Unhurt = 1.2;
 
     /// <summary>Seconds a target out of reach is left alone.</summary>
-    private const double LeaveFor = 4;
+    private const double LeaveFor = 3;
 
     // A list, not a dictionary: hashing a component would draw its hash code, which a replay, without the bot, would not.
     private readonly List<(Component Target, double Until)> leftAlone = [];
@@ -31,6 +31,9 @@ internal sealed class BotGunner(BotEyes eyes, BotHands hands)
     private double hurtAt;
 
     /// <summary>Aims and fires for this frame; false when there is nothing to shoot at.</summary>
+    /// <summary>What the enemies are after, which they are kept away from; null: the gun itself.</summary>
+    public Vector3? Guarded { get; set; }
+
     public bool Play(Camera view, AimLook aim, double now)
     {
         var eye = view.Transform.Position;
@@ -104,8 +107,9 @@ internal sealed class BotGunner(BotEyes eyes, BotHands hands)
             var to = AimPoint(candidate).Point - view.Transform.Position;
             var (yaw, pitch) = Errors(view.Transform.Forward, to);
 
-            // The nearest to the sight first, the nearer ones a little sooner.
-            var score = MathF.Sqrt(yaw * yaw + pitch * pitch) + to.Length() / 20f;
+            // The nearest to what they are after first (our tanks, else the gun), and of those the nearest to the sight.
+            var near = Guarded is { } g ? Vector3.Distance(candidate.Transform.Position, g) : to.Length();
+            var score = (MathF.Sqrt(yaw * yaw + pitch * pitch) / 3f) + near;
             if (score < bestScore)
             {
                 bestScore = score;

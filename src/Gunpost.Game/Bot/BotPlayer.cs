@@ -215,6 +215,7 @@ public sealed class BotPlayer : IInputSource
 
         if (eyes.Aiming && view.Entity.GetComponentInParent<AimLook>() is { } aim)
         {
+            gunner.Guarded = runtime.Find(EnemyBeh.TargetName)?.Transform.Position;
             gunner.Play(view, aim, Now);
         }
         else
