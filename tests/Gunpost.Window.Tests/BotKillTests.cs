@@ -22,11 +22,21 @@ public sealed class BotKillTests(ITestOutputHelper output) : IDisposable
         var data = Path.Combine(temp, "data");
         var random = new Random(16);
         var unlocked = new HashSet<string>();
+        var finished = 0;
         for (var i = 0; i < Kills; i++)
         {
             // From the first frame the bot sees to well into a level; the runs pick up where the last left off.
-            var after = TimeSpan.FromSeconds(0.3 + (random.NextDouble() * 9));
+            var after = TimeSpan.FromSeconds(0.3 + (random.NextDouble() * 7));
             var run = ProgramRun.StartAndSignal(["--headless", "--bot", "--seed", i.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data], "Bot: scene", after, "KILL");
+
+            // On a fast machine a run with the levels open may reach Won first; it is played again, for 20 kills in all.
+            if (run.ExitCode == 0 && run.StandardOutput.Contains("Bot: reached Won", StringComparison.Ordinal) && ++finished <= Kills)
+            {
+                output.WriteLine($"a run reached Won before its kill after {after.TotalSeconds:0.0} s");
+                i--;
+                continue;
+            }
+
             Assert.True(run.ExitCode == 137, $"kill {i + 1}: {run}");
 
             // What the bot saw won before the kill is kept, and so is everything kept before.
