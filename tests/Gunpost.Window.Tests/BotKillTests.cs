@@ -25,14 +25,18 @@ public sealed class BotKillTests(ITestOutputHelper output) : IDisposable
         var finished = 0;
         for (var i = 0; i < Kills; i++)
         {
-            // From the first frame the bot sees to well into a level; the runs pick up where the last left off.
-            var after = TimeSpan.FromSeconds(0.3 + (random.NextDouble() * 7));
-            var run = ProgramRun.StartAndSignal(["--headless", "--bot", "--seed", i.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data], "Bot: scene", after, "KILL");
+            // Somewhere along the bot's way, which is shorter once levels are open: after one of its first dozen
+            // lines (a scene reached, a click, a level won) and up to 1.5 s more. The runs pick up where the last left off.
+            var line = random.Next(1, 13);
+            var after = TimeSpan.FromSeconds(random.NextDouble() * 1.5);
+            var run = ProgramRun.StartAndSignal(
+                ["--headless", "--bot", "--seed", i.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data],
+                text => BotProgramTests.BotLines(text).Count >= line, after, "KILL");
 
-            // On a fast machine a run with the levels open may reach Won first; it is played again, for 20 kills in all.
+            // A run may reach Won before its kill comes; it is played again, for 20 kills in all.
             if (run.ExitCode == 0 && run.StandardOutput.Contains("Bot: reached Won", StringComparison.Ordinal) && ++finished <= Kills)
             {
-                output.WriteLine($"a run reached Won before its kill after {after.TotalSeconds:0.0} s");
+                output.WriteLine($"a run reached Won before its kill, {after.TotalSeconds:0.0} s after its bot line {line}");
                 i--;
                 continue;
             }
@@ -55,7 +59,7 @@ public sealed class BotKillTests(ITestOutputHelper output) : IDisposable
             Assert.True(kept.IsSupersetOf(unlocked), $"kill {i + 1} after {after.TotalSeconds:0.0} s: kept {string.Join(", ", kept)}, reached {string.Join(", ", unlocked)}\n{run}");
             unlocked.UnionWith(kept);
             AssertWholeAnalytics(data, allowCutLast: true, i);
-            output.WriteLine($"kill {i + 1} after {after.TotalSeconds:0.0} s in {bot.LastOrDefault(l => l.StartsWith("Bot: scene", StringComparison.Ordinal))}: unlocked {string.Join(", ", unlocked)}");
+            output.WriteLine($"kill {i + 1}, {after.TotalSeconds:0.0} s after \"{bot.ElementAtOrDefault(line - 1)}\", in {bot.LastOrDefault(l => l.StartsWith("Bot: scene", StringComparison.Ordinal))}: unlocked {string.Join(", ", unlocked)}");
         }
 
         // Then the bot plays on from there to the end, on the same folder, and finds it whole.

@@ -73,6 +73,17 @@ public sealed partial class BotProgramTests : IDisposable
         Assert.DoesNotContain("Bot:", replayed.StandardOutput, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_bot_kept_in_a_scene_it_cannot_play_gives_up_with_the_reason_and_exit_code_3()
+    {
+        // The engine demo has nothing for the bot to press: after 90 s of its game time it says so.
+        var run = ProgramRun.Start(["--headless", "--bot", "--scene", "Demo", "--data-dir", Path.Combine(temp, "data")], underXvfb: false);
+
+        Assert.True(run.ExitCode == 3, run.ToString());
+        Assert.Contains("Error: Bot: gave up: stuck in scene 'Demo' for 90 s", run.StandardError, StringComparison.Ordinal);
+        Assert.DoesNotContain("Bot: reached Won", run.StandardOutput, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--replay x.gpreplay --bot", "--replay plays the recording's own input; leave out --bot.")]
     [InlineData("--headless --bot --bot-shots shots", "--bot-shots needs the window")]

@@ -25,10 +25,14 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
     /// <paramref name="after"/> more has passed, then sends it <paramref name="signal"/> ("INT", "TERM").
     /// </summary>
     public static ProgramRun StartAndSignal(IEnumerable<string> arguments, string waitFor, TimeSpan after, string signal) =>
+        StartAndSignal(arguments, output => output.Contains(waitFor, StringComparison.Ordinal), after, signal);
+
+    /// <summary>The same, once the output so far satisfies <paramref name="ready"/>.</summary>
+    public static ProgramRun StartAndSignal(IEnumerable<string> arguments, Func<string, bool> ready, TimeSpan after, string signal) =>
         Run(arguments, false, new Dictionary<string, string?> { ["DISPLAY"] = null }, string.Empty, (process, output) =>
         {
             var deadline = DateTime.UtcNow + Timeout;
-            while (!output().Contains(waitFor, StringComparison.Ordinal))
+            while (!ready(output()))
             {
                 if (process.HasExited || DateTime.UtcNow > deadline)
                 {
