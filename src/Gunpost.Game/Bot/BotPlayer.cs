@@ -153,13 +153,8 @@ public sealed class BotPlayer : IInputSource
         runtime.Log.Info("Bot: scene " + next);
     }
 
-    private void Menu()
-    {
-        if (Click("Start Panel Skip") || Click("Play Button"))
-        {
-            return;
-        }
-    }
+    /// <summary>The start-up countdown is skipped first: while it shows, Play is hidden under it.</summary>
+    private void Menu() => _ = Click("Start Panel Skip") || Click("Play Button");
 
     private void LevelSelection()
     {
