@@ -30,12 +30,11 @@ public sealed class BotPlayer : IInputSource
     private readonly BotHands hands = new();
     private readonly BotGunner gunner;
     private readonly BotRoute route = new();
+    private readonly BotPictures pictures;
     private string? scene;
     private double sceneSince;
     private double nextTap;
     private bool levelOutcomeSaid;
-    private bool shotTaken;
-    private int shots;
     private int loop = 1;
     private double loopSince;
 
@@ -44,6 +43,7 @@ public sealed class BotPlayer : IInputSource
         this.runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         this.options = options ?? new BotOptions();
         eyes = new BotEyes(runtime);
+        pictures = new BotPictures(runtime, this.options);
         gunner = new BotGunner(eyes, hands);
     }
 
@@ -105,7 +105,7 @@ public sealed class BotPlayer : IInputSource
             return;
         }
 
-        TakeShot();
+        pictures.Due(now, Now - sceneSince, Settle);
         if (hands.Busy || Now - sceneSince < Settle)
         {
             return;
@@ -147,7 +147,7 @@ public sealed class BotPlayer : IInputSource
         sceneSince = Now;
         nextTap = 0;
         levelOutcomeSaid = false;
-        shotTaken = false;
+        pictures.NewScene();
         hands.Release();
         gunner.Reset();
         runtime.Log.Info("Bot: scene " + next);
@@ -251,10 +251,7 @@ public sealed class BotPlayer : IInputSource
         }
 
         // The final screen's picture is taken as the bot leaves it, once any ad on it is closed.
-        if (!shotTaken)
-        {
-            SaveShot();
-        }
+        pictures.Take(SceneNames.Won);
 
         var (managed, rss) = Memory();
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
@@ -300,33 +297,6 @@ public sealed class BotPlayer : IInputSource
         runtime.Log.Info("Bot: click " + button);
         hands.Click(at);
         return true;
-    }
-
-    /// <summary>A picture of each scene reached, once it has had time to show.</summary>
-    private void TakeShot()
-    {
-        // Brief scenes at once, screens as the bot is about to act on them, levels once the fight is on.
-        var settle = scene is SceneNames.Preload or SceneNames.Loading or "SceneCustomCode" ? 0.02 : BotScenes.IsLevel(scene!) ? 4 : Settle;
-        if (!shotTaken && scene != SceneNames.Won && Now - sceneSince >= settle)
-        {
-            SaveShot();
-        }
-    }
-
-    private void SaveShot()
-    {
-        shotTaken = true;
-        if (options.Screenshot == null || options.ShotsFolder == null)
-        {
-            return;
-        }
-
-        shots++;
-        var path = Path.Combine(options.ShotsFolder, string.Create(CultureInfo.InvariantCulture, $"{shots:00}-{scene}.png"));
-        if (options.Screenshot(path) is { } problem)
-        {
-            runtime.Log.Warning($"Bot: the picture of scene {scene} was not saved: {problem}.");
-        }
     }
 
     private void GiveUp(string reason)
