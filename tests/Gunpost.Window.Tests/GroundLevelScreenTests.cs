@@ -1,6 +1,6 @@
 namespace Gunpost.Window.Tests;
 
-/// <summary>Levels 2 and 3 in a real window: the valley, the enemy columns and the head-up display; and level 2's intro.</summary>
+/// <summary>Levels 2 and 3 in a real window: the valley, the enemy columns and the head-up display, their intros; the ending and the final screen.</summary>
 [Collection(ProgramCollection.Name)]
 public sealed class GroundLevelScreenTests : IDisposable
 {
@@ -34,10 +34,12 @@ public sealed class GroundLevelScreenTests : IDisposable
         Assert.True(picture.Find(p => p.G > 170 && p.R < 130 && p.B < 130, left: 26, top: 52, width: 296, height: 26).Count > 5000, "no armour bar");
     }
 
-    [Fact]
-    public void Level_2_opens_on_its_intro_with_the_task_and_the_controls()
+    [Theory]
+    [InlineData("game2")]
+    [InlineData("game3")]
+    public void A_ground_level_opens_on_its_intro_with_the_task_and_the_controls(string scene)
     {
-        var picture = Shoot("game2", 100);
+        var picture = Shoot(scene, 100);
 
         // The level's name in orange on the intro panel, the light lines of the task and the controls.
         Assert.True(picture.Find(IsAccent, left: 66, top: 160, width: 560, height: 60).Count > 1500, "no level name");
@@ -45,6 +47,27 @@ public sealed class GroundLevelScreenTests : IDisposable
 
         // No head-up display yet: no kill count top left.
         Assert.True(picture.Find(IsAccent, left: 36, top: 122, width: 200, height: 44).Count < 50, "the kill count shows during the intro");
+
+        // "Click to start" right of the panel, above the banner strip, not dimmed under it.
+        Assert.True(picture.Find(IsAccent, left: 980, top: 525, width: 270, height: 55).Count > 200, "no \"click to start\"");
+        Assert.Equal(0, picture.Find(IsAccent, left: 300, top: 610, width: 700, height: 100).Count);
+    }
+
+    [Fact]
+    public void The_ending_shows_the_victory_over_fireworks_and_the_final_screen_its_words_clear_of_the_menu()
+    {
+        var ending = Shoot("game3End", 600);
+        Assert.True(ending.Find(IsAccent, left: 500, top: 85, width: 280, height: 70).Count > 1500, "no victory label");
+        var bright = ending.Find(p => p.R > 235 && p.G > 225 && p.B > 150, left: 0, top: 0, width: 1280, height: 300);
+        Assert.True(bright.Count > 5000, $"fireworks pixels: {bright.Count}");
+
+        var won = Shoot("Won", 300);
+        // The title in orange and the line under it in white, bright above the menu's dim and clear of its card.
+        Assert.True(won.Find(IsAccent, left: 440, top: 30, width: 400, height: 60).Count > 1500, "no title");
+        Assert.True(won.Find(p => p.R > 200 && p.G > 200 && p.B > 200, left: 300, top: 110, width: 680, height: 32).Count > 800, "no line under the title");
+        // The card: "The End", then Restart and Menu with no empty row between.
+        Assert.True(won.Find(IsAccent, left: 540, top: 185, width: 200, height: 50).Count > 500, "no \"The End\"");
+        Assert.True(won.Find(p => p.R > 200 && p.G > 200 && p.B > 200, left: 540, top: 290, width: 200, height: 35).Count > 150, "no Restart right under it");
     }
 
     private Picture Shoot(string scene, int frames)

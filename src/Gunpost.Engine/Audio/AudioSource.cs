@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
     private double startTime;
     private AudioVoice? voice;
     private List<AudioVoice> oneShots = [];
+    private int maxOneShots;
 
     public AudioClip? Clip
     {
@@ -58,6 +59,16 @@ public sealed class AudioSource : Component
 
     public bool IsPaused => voice is { Paused: true };
 
+    /// <summary>
+    /// One-shots that may sound at once (0: any number). One more stops the oldest: a hundred
+    /// impacts a second would otherwise pile up hundreds of voices that all have to be mixed.
+    /// </summary>
+    public int MaxOneShots
+    {
+        get => maxOneShots;
+        set => maxOneShots = Math.Max(0, value);
+    }
+
     /// <summary>One-shots still sounding.</summary>
     public int OneShotCount => oneShots.Count;
 
@@ -95,8 +106,7 @@ public sealed class AudioSource : Component
 
         var start = voice == null ? startTime : 0;
         StopMain();
-        voice = new AudioVoice(this, clip!, oneShot: false, 1f, Clock.FrameCount) { Time = start };
-        Audio.Add(voice);
+        voice = Audio.Start(this, clip!, oneShot: false, 1f, Clock.FrameCount, start);
         startTime = 0;
     }
 
@@ -109,9 +119,13 @@ public sealed class AudioSource : Component
             return;
         }
 
-        var v = new AudioVoice(this, shot, oneShot: true, float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale), Clock.FrameCount);
-        oneShots.Add(v);
-        Audio.Add(v);
+        if (maxOneShots > 0 && oneShots.Count >= maxOneShots)
+        {
+            Audio.Remove(oneShots[0]);
+            oneShots.RemoveAt(0);
+        }
+
+        oneShots.Add(Audio.Start(this, shot, oneShot: true, float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale), Clock.FrameCount));
     }
 
     /// <summary>Holds the clip and the one-shots where they are.</summary>

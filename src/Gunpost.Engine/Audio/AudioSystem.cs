@@ -12,6 +12,7 @@ public sealed class AudioSystem : EngineSystem
     public const int RecordingSampleRate = 44100;
 
     private readonly List<AudioVoice> voices = [];
+    private readonly Stack<AudioVoice> ended = new();
     private readonly float[] recordBlock = new float[1024 * AudioMixer.Channels];
     private IAudioDevice device = new NullAudioDevice();
     private double recordOwed;
@@ -74,9 +75,23 @@ public sealed class AudioSystem : EngineSystem
 
     internal void Rendered(ReadOnlySpan<float> block, int sampleRate) => Recorder?.Append(block, sampleRate);
 
-    internal void Add(AudioVoice voice) => voices.Add(voice);
+    /// <summary>A voice, reused when one has ended, playing <paramref name="clip"/> from <paramref name="time"/>.</summary>
+    internal AudioVoice Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, long frame, double time = 0)
+    {
+        var voice = ended.Count > 0 ? ended.Pop() : new AudioVoice();
+        voices.Add(voice.Begin(source, clip, oneShot, volumeScale, frame, time));
+        return voice;
+    }
 
-    internal void Remove(AudioVoice voice) => voices.Remove(voice);
+    /// <summary>Stops a voice; it is kept for reuse. The caller drops its own reference to it.</summary>
+    internal void Remove(AudioVoice voice)
+    {
+        if (voices.Remove(voice))
+        {
+            voice.Forget();
+            ended.Push(voice);
+        }
+    }
 
     protected internal override void OnUpdate(float deltaTime) => Clips.Poll(Runtime.Log);
 
@@ -125,6 +140,7 @@ public sealed class AudioSystem : EngineSystem
         }
 
         voices.Clear();
+        ended.Clear();
         DisposeQuietly(device);
         device = new NullAudioDevice();
     }
@@ -168,6 +184,8 @@ public sealed class AudioSystem : EngineSystem
 
             voices.RemoveAt(i);
             voice.Source.VoiceEnded(voice);
+            voice.Forget();
+            ended.Push(voice);
         }
     }
 

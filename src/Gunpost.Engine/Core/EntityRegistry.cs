@@ -112,8 +112,11 @@ public sealed class EntityRegistry
             {
                 if (!e.IsDestroying && e.ActiveInHierarchy)
                 {
-                    foreach (var c in e.Components)
+                    // By index: a foreach over the read-only list would box an enumerator for every entity.
+                    var components = e.Components;
+                    for (var i = 0; i < components.Count; i++)
                     {
+                        var c = components[i];
                         if (c is T t && !c.IsDestroyed)
                         {
                             found.Add(t);

@@ -32,8 +32,9 @@ internal sealed class NavPathfinder
     public float CellSize { get; set; } = 0.5f;
 
     /// <summary>True when nothing lies within <paramref name="radius"/> of the segment.</summary>
-    public static bool Clear(Vector2 a, Vector2 b, float radius, IReadOnlyList<Footprint> obstacles)
+    public static bool Clear(Vector2 a, Vector2 b, float radius, List<Footprint> obstacles)
     {
+        // A foreach over the list as an interface would box its enumerator: this runs for every agent every frame.
         foreach (var o in obstacles)
         {
             if (o.Crosses(a, b, radius))
@@ -49,7 +50,7 @@ internal sealed class NavPathfinder
     /// Fills <paramref name="corners"/> with the points to walk through after <paramref name="start"/>,
     /// ending at the goal or, when it cannot be reached, at the reachable point nearest to it.
     /// </summary>
-    public bool FindPath(Vector2 start, Vector2 goal, float radius, IReadOnlyList<Footprint> obstacles, List<Vector2> corners, out bool partial)
+    public bool FindPath(Vector2 start, Vector2 goal, float radius, List<Footprint> obstacles, List<Vector2> corners, out bool partial)
     {
         corners.Clear();
         partial = false;

@@ -3,8 +3,9 @@ using Gunpost.Engine.Audio.Synthesis;
 namespace Gunpost.Game.Content;
 
 /// <summary>
-/// The game's music: two calm menu tracks and three driving tracks for the levels, each in its
-/// own key and tempo, about 45 to 60 s long and looping without a seam.
+/// The game's music: two calm menu tracks, three driving tracks for the levels and a bright march
+/// for the ending, each in its own key and tempo, about 45 to 60 s long and looping without a seam.
+/// Each level plays its own track (<see cref="SceneTracks"/>).
 /// </summary>
 public static class GameMusic
 {
@@ -12,6 +13,24 @@ public static class GameMusic
     public const string MenuFolder = "Music/Menu";
 
     public const string GameFolder = "Music/Game";
+
+    /// <summary>The ending's music: under "Music" but in neither the menu nor the game rotation.</summary>
+    public const string EndFolder = "Music/End";
+
+    /// <summary>The track each scene plays, by scene and clip name: the duel over the sea, the tank column, the last stand, the victory.</summary>
+    public static IReadOnlyDictionary<string, string> SceneTracks { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["game"] = "sky-duel",
+        ["game2"] = "iron-column",
+        ["game3"] = "last-stand",
+        ["game3End"] = "dawn-parade",
+        ["Won"] = "dawn-parade",
+    };
+
+    public static IReadOnlyList<(string Name, SongStyle Style)> End { get; } =
+    [
+        ("dawn-parade", DawnParade()),
+    ];
 
     public static IReadOnlyList<(string Name, SongStyle Style)> Menu { get; } =
     [
@@ -25,6 +44,70 @@ public static class GameMusic
         ("iron-column", IronColumn()),
         ("last-stand", LastStand()),
     ];
+
+    /// <summary>
+    /// D major, 112 BPM, for the ending and the final screen: a victory march with snare rolls, a
+    /// bright triangle fanfare over full pads and a bouncing bass, the only game track in a major key.
+    /// 24 bars, about 51 s.
+    /// </summary>
+    private static SongStyle DawnParade()
+    {
+        var fanfare = new SongSection
+        {
+            Progression = [0, 4, 5, 3],
+            BassPattern = "x...o.x.x...o.x.",
+            ArpPattern = "0.1.2.3.2.1.2.3.",
+            KickPattern = "x.......x.......",
+            SnarePattern = "....x..x....x.xx",
+            HatPattern = "x.x.x.x.x.x.x.x.",
+            MelodySeed = 11,
+            MelodyOctave = 1,
+            Pad = 1.1,
+            Crash = true,
+        };
+        var parade = fanfare with
+        {
+            Progression = [3, 4, 0, 0],
+            SnarePattern = "x.xxx.x.x.xxx.xx",
+            HatPattern = "x.o.x.o.x.o.x.o.",
+            MelodySeed = 23,
+            Pad = 1.3,
+            Fill = true,
+        };
+        var hymn = fanfare with
+        {
+            Progression = [5, 3, 0, 4],
+            BassPattern = "x.......x.......",
+            ArpPattern = "0...1...2...1...",
+            KickPattern = "x...............",
+            SnarePattern = "............x...",
+            HatPattern = "..x...x...x...x.",
+            MelodySeed = 31,
+            MelodyOctave = 0,
+            Crash = false,
+            Fill = true,
+        };
+        return new SongStyle
+        {
+            Bpm = 112,
+            Root = 50,
+            Minor = false,
+            Sections = [fanfare, parade, hymn],
+            Form = [0, 1, 2, 0, 1, 1],
+            PadWaveform = Waveform.Saw,
+            PadVolume = 0.07,
+            PadCutoff = 1600,
+            BassWaveform = Waveform.Triangle,
+            BassVolume = 0.4,
+            ArpWaveform = Waveform.Triangle,
+            ArpVolume = 0.07,
+            MelodyWaveform = Waveform.Triangle,
+            MelodyVolume = 0.17,
+            MelodyVibrato = 14,
+            DrumVolume = 0.55,
+            Seed = 85,
+        };
+    }
 
     /// <summary>F major, 92 BPM: warm pads, a walking bass and a whistled tune. 20 bars, about 52 s.</summary>
     private static SongStyle HarbourLights()

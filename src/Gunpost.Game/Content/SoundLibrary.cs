@@ -9,7 +9,7 @@ namespace Gunpost.Game.Content;
 /// <summary>
 /// The game's music and effects for one runtime: made once through the engine's clip cache (or read
 /// back from the data directory), off the main thread, and registered under "Music/Menu",
-/// "Music/Game" and "Sounds" when each group is complete, so the players never see half a folder.
+/// "Music/Game", "Music/End" and "Sounds" when each group is complete, so the players never see half a folder.
 /// </summary>
 public sealed class SoundLibrary : EngineSystem
 {
@@ -41,7 +41,7 @@ public sealed class SoundLibrary : EngineSystem
             effects.Add(($"{GameEffects.Folder}/{name}", clips.Request(name, "effect " + name, make)));
         }
 
-        foreach (var (folder, songs) in new[] { (GameMusic.MenuFolder, GameMusic.Menu), (GameMusic.GameFolder, GameMusic.Game) })
+        foreach (var (folder, songs) in new[] { (GameMusic.MenuFolder, GameMusic.Menu), (GameMusic.GameFolder, GameMusic.Game), (GameMusic.EndFolder, GameMusic.End) })
         {
             foreach (var (name, style) in songs)
             {

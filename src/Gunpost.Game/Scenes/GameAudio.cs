@@ -19,7 +19,7 @@ public static class GameAudio
         ArgumentNullException.ThrowIfNull(runtime);
         GameState.AttachIfNone(runtime);
         SoundLibrary.Ensure(runtime);
-        runtime.CreateEntity(nameof(MusicPlayer)).AddComponent(new MusicPlayer { OnEndStop = true, OnPauseWait = true });
+        runtime.CreateEntity(nameof(MusicPlayer)).AddComponent(new MusicPlayer { OnEndStop = true, OnPauseWait = true, SceneTracks = GameMusic.SceneTracks, FinalScenes = [SceneNames.Won] });
         var sounds = runtime.CreateEntity(nameof(SoundPlayer));
         sounds.AddComponent<AudioSource>();
         sounds.AddComponent<SoundPlayer>();

@@ -26,8 +26,10 @@ public static class PlayScene
         veil.Color = Color.Black;
         veil.Alpha = 0;
         veil.Depth = -5;
-        ui.Title(hud.Entity, "End Title", "[EndTitle]", 60, Alignment.UpperCenter, 1000, 80, 0, -34);
-        var text = ui.Text(hud.Entity, "End Text", "[EndText]", 28, Alignment.UpperCenter, 900, 80, 0, -118);
+        // Above the menu's dim, which would grey them, and clear of its card.
+        var words = ui.Root("End Words Root", depth: 11);
+        ui.Title(words.Entity, "End Title", "[EndTitle]", 60, Alignment.UpperCenter, 1000, 80, 0, -24);
+        var text = ui.Text(words.Entity, "End Text", "[EndText]", 28, Alignment.UpperCenter, 900, 50, 0, -104);
         text.Outline = true;
         InGameMenu(runtime, ui, winText: "[TheEnd]", cardY: -64);
         runtime.CreateEntity("End").AddComponent(new VseEND { balckscreen = veil });
@@ -97,7 +99,8 @@ public static class PlayScene
         dim.Stretch();
         dim.Color = new Color(0, 0, 0, 0.45f);
         dim.BlocksPointer = true;
-        var card = ui.Panel(panel.Entity, "Menu Card", Alignment.MiddleCenter, 480, 420, 0, cardY).Entity;
+        var cardPanel = ui.Panel(panel.Entity, "Menu Card", Alignment.MiddleCenter, 480, 420, 0, cardY);
+        var card = cardPanel.Entity;
         menu.buttonBGSprite = panel.Entity;
         menu.winLabel = ui.Title(card, "Win Label", winText, 46, Alignment.UpperCenter, 460, 70, 0, -22).Entity;
         menu.lossLabel = ui.Title(card, "Loss Label", "[Lose]", 46, Alignment.UpperCenter, 460, 70, 0, -22).Entity;
@@ -111,6 +114,16 @@ public static class PlayScene
             menu.OnMenuButton_Click();
         });
         holder.AddComponent(menu);
+        holder.AddComponent(new MenuCardLayout
+        {
+            Card = cardPanel,
+            CardWidth = 480,
+            CardHeight = 420,
+            CardY = cardY,
+            FirstRow = [menu.playBackButton!, menu.nextLevelButton!],
+            Rows = [(menu.restartButton!.GetComponent<Widget>()!, 360, 70, -210), (menu.menuButton!.GetComponent<Widget>()!, 360, 70, -298)],
+            RowStep = 92,
+        });
         return menu;
     }
 }

@@ -5,8 +5,9 @@ using Gunpost.Game;
 /// <summary>
 /// The one music player of the process: it survives scene changes, picks a random menu track in
 /// menu scenes and a game track in play scenes, plays it through a track object that fades in and
-/// out, and starts the next track when one ends. It follows the engine's scene-loaded notification,
-/// which every scene change raises, and the music setting.
+/// out, and starts the next track when one ends. A scene named in <see cref="SceneTracks"/> plays
+/// its own track instead, again and again, and a change into it switches to that track. It follows
+/// the engine's scene-loaded notification, which every scene change raises, and the music setting.
 /// </summary>
 public sealed class MusicPlayer : Component
 {
@@ -14,6 +15,7 @@ public sealed class MusicPlayer : Component
     public const string MenuFolder = "Music/Menu";
     public const string GameFolder = "Music/Game";
 
+    private readonly MenuLink inGameMenu = new();
     private int loadedRevision = -1;
 
     public static MusicPlayer? Instance { get; private set; }
@@ -32,6 +34,15 @@ public sealed class MusicPlayer : Component
 
     /// <summary>Tracks pause and resume with the game's pauses.</summary>
     public bool OnPauseWait { get; set; }
+
+    /// <summary>Clip names by scene name: the track a scene plays (found anywhere under "Music"); scenes not listed pick at random.</summary>
+    public IReadOnlyDictionary<string, string>? SceneTracks { get; set; }
+
+    /// <summary>
+    /// Scenes that are the end of the game itself (the final screen, in its Win state from the start):
+    /// <see cref="OnEndStop"/> does not silence them, so their track plays on.
+    /// </summary>
+    public IReadOnlyCollection<string>? FinalScenes { get; set; }
 
     /// <summary>The player's own volume factor.</summary>
     public float Volume { get; set; } = 1f;
@@ -53,7 +64,7 @@ public sealed class MusicPlayer : Component
     public void Play()
     {
         Say("MP: Try to Play");
-        if (OnEndStop && LiveMenus.InGame(Runtime) is { State: NGameMenuState.Win or NGameMenuState.Loss })
+        if (OnEndStop && !InFinalScene() && inGameMenu.Get(Runtime) is { State: NGameMenuState.Win or NGameMenuState.Loss })
         {
             Say("MP: Play return");
             return;
@@ -78,7 +89,7 @@ public sealed class MusicPlayer : Component
         var pool = game_music.Count == 0 && menu_music.Count == 0
             ? all_music
             : mode switch { MusicMode.Menu => menu_music, MusicMode.Game => game_music, _ => all_music };
-        var clip = pool.Count == 0 ? null : pool[Runtime.Random.Next(pool.Count)];
+        var clip = SceneTrack() ?? (pool.Count == 0 ? null : pool[Runtime.Random.Next(pool.Count)]);
         if (clip == null)
         {
             Say("MP: Nothing to play");
@@ -179,6 +190,32 @@ public sealed class MusicPlayer : Component
             mode = now;
             Play();
         }
+        else if (SceneTrack() is { } own && !ReferenceEquals(current_track?.Clip, own))
+        {
+            // Between two levels the music changes too, when the new one has a track of its own.
+            Play();
+        }
+    }
+
+    private bool InFinalScene() => FinalScenes != null && FinalScenes.Contains(Scenes.Active.Name);
+
+    /// <summary>The active scene's own track, when it names one that is loaded.</summary>
+    private AudioClip? SceneTrack()
+    {
+        if (SceneTracks == null || !SceneTracks.TryGetValue(Scenes.Active.Name, out var name))
+        {
+            return null;
+        }
+
+        foreach (var clip in all_music)
+        {
+            if (clip.Name == name)
+            {
+                return clip;
+            }
+        }
+
+        return null;
     }
 
     protected override void OnDestroyed()

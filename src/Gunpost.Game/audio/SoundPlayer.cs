@@ -11,6 +11,9 @@ public sealed class SoundPlayer : Component
 {
     public const string Folder = "Sounds";
 
+    /// <summary>Sounds that overlap at most; the next one cuts the oldest short.</summary>
+    public const int MaxOverlapping = 32;
+
     private static int loadedRevision = -1;
     private AudioSource? source;
 
@@ -48,7 +51,13 @@ public sealed class SoundPlayer : Component
             return;
         }
 
-        var similar = sounds.Keys.Where(k => k.Contains(name, StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+        PlaySimilar(name, volume);
+    }
+
+    // Apart from Play(name): a lambda there that captures the name would cost an allocation on every call, found or not.
+    private void PlaySimilar(string name, float volume)
+    {
+        var similar = sounds!.Keys.Where(k => k.Contains(name, StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
         if (similar.Count > 0)
         {
             Play(sounds[similar[Runtime.Random.Next(similar.Count)]], volume);
@@ -63,6 +72,10 @@ public sealed class SoundPlayer : Component
         GameState.AttachIfNone(Runtime);
         Instance = this;
         source = GetComponent<AudioSource>() ?? Entity.AddComponent<AudioSource>();
+        if (source.MaxOneShots == 0)
+        {
+            source.MaxOneShots = MaxOverlapping;
+        }
         LoadSounds();
     }
 

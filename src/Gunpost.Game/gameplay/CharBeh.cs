@@ -88,6 +88,9 @@ public sealed class CharBeh : Component
     /// <summary>The fire button's pulse, running while fire is held.</summary>
     public ScaleTween? FireB { get; set; }
 
+    /// <summary>Where casings and impact effects come from and go back to; plain copies are made without one.</summary>
+    public EntityPool? Pool { get; set; }
+
     /// <summary>Health bar, 0..1.</summary>
     public ProgressBar? HpSlider { get; set; }
 
@@ -155,8 +158,20 @@ public sealed class CharBeh : Component
         }
     }
 
-    /// <summary>The level was won by its own rule (the aircraft shot down): a later death of the gun loses nothing.</summary>
-    public void LevelWon() => won = true;
+    /// <summary>The level has been lost (the in-game menu shows the loss).</summary>
+    public bool Lost => lost;
+
+    /// <summary>
+    /// The level was won by its own rule (the aircraft shot down, level 3's last enemy): a later death
+    /// of the gun or of a tank loses nothing. A level already lost stays lost.
+    /// </summary>
+    public void LevelWon()
+    {
+        if (!lost)
+        {
+            won = true;
+        }
+    }
 
     /// <summary>Level 2's win: the label, "level3" stored, and level selection 5.1 s later.</summary>
     public void WinLevel2()
@@ -207,7 +222,9 @@ public sealed class CharBeh : Component
             flysound.Enabled = UserSettings.SoundEnabled && menu.State(Runtime) != NGameMenuState.Pause;
         }
 
-        if (LifeTanks <= 0)
+        // Once the level is won, a tank lost in the wait for the next scene loses nothing and must not
+        // stop the clock: the scheduled hand-over runs on scaled time.
+        if (LifeTanks <= 0 && !won)
         {
             DeclareLoss();
             Clock.TimeScale = 0;
@@ -326,7 +343,7 @@ public sealed class CharBeh : Component
 
         if (Bullets != null && BulletsSpawn != null)
         {
-            var casing = Bullets.Clone(BulletsSpawn.Position, Quaternion.Identity);
+            var casing = EntityPool.SpawnOrClone(Pool, Bullets, BulletsSpawn.Position, Quaternion.Identity);
             casing.GetComponent<Rigidbody>()?.AddForce(BulletsSpawn.Forward * BulletForce);
         }
 
@@ -346,11 +363,14 @@ public sealed class CharBeh : Component
                     target.CurHp -= HitDamage;
                 }
 
-                Sparks?.Clone(hit.Point, Quaternion.Identity);
+                if (Sparks != null)
+                {
+                    EntityPool.SpawnOrClone(Pool, Sparks, hit.Point, Quaternion.Identity);
+                }
             }
-            else
+            else if (HitParticles != null)
             {
-                HitParticles?.Clone(hit.Point, Quaternion.Identity);
+                EntityPool.SpawnOrClone(Pool, HitParticles, hit.Point, Quaternion.Identity);
             }
         }
 

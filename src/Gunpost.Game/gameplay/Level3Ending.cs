@@ -40,11 +40,13 @@ public sealed class Level3Ending : Component
 
         if (!Triggered)
         {
-            if (!AllDestroyed() || CharBeh.LifeTanks <= 0 || Gun is { CurHp: <= 0 })
+            if (!AllDestroyed() || CharBeh.LifeTanks <= 0 || Gun is { CurHp: <= 0 } || Gun is { Lost: true })
             {
                 return;
             }
 
+            // Won from here on: a fireball still in flight may hit the gun or a tank, but loses nothing.
+            Gun?.LevelWon();
             Triggered = true;
             wait = Delay;
             VictoryLabel?.SetActive(true);

@@ -144,6 +144,32 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void One_shots_over_the_cap_cut_the_oldest_short_and_a_reused_voice_starts_afresh()
+    {
+        var source = Source(Flat(2));
+        source.MaxOneShots = 2;
+        var first = Flat(1);
+        source.PlayOneShot(first);
+        host.Step(10);
+        source.PlayOneShot(Flat(1));
+        source.PlayOneShot(Flat(1));
+        Assert.Equal((2, 2), (source.OneShotCount, host.Runtime.Audio.VoiceCount));
+
+        // Stopped while paused and half played: the voices wait for reuse in that state.
+        host.Step(30);
+        source.Pause();
+        source.Stop();
+        Assert.Equal(0, host.Runtime.Audio.VoiceCount);
+
+        // A one-shot on a reused voice plays from its start, not paused: 1 s, and then it is over.
+        source.PlayOneShot(Flat(1));
+        host.Step(59);
+        Assert.Equal(1, source.OneShotCount);
+        host.Step(3);
+        Assert.Equal(0, source.OneShotCount);
+    }
+
+    [Fact]
     public void Disabling_stops_and_a_disabled_or_clipless_source_will_not_play()
     {
         var lines = new List<LogEntry>();

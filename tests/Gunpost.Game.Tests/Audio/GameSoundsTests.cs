@@ -11,7 +11,7 @@ public sealed class GameSoundsTests
 {
     private static readonly ConcurrentDictionary<string, AudioClip> Made = new();
 
-    private static IEnumerable<(string Name, SongStyle Style)> Songs => GameMusic.Menu.Concat(GameMusic.Game);
+    private static IEnumerable<(string Name, SongStyle Style)> Songs => GameMusic.Menu.Concat(GameMusic.Game).Concat(GameMusic.End);
 
     private static AudioClip Song(string name) =>
         Made.GetOrAdd(name, n => SongComposer.Compose(n, Songs.Single(s => s.Name == n).Style));
@@ -52,6 +52,22 @@ public sealed class GameSoundsTests
         Assert.Equal(styles.Count, styles.Select(s => s.Bpm).Distinct().Count());
         // The menu is calmer than the levels.
         Assert.True(GameMusic.Menu.Max(m => m.Style.Bpm) < GameMusic.Game.Min(g => g.Style.Bpm));
+    }
+
+    [Fact]
+    public void Each_level_has_a_game_track_of_its_own_and_the_ending_a_major_one()
+    {
+        var levels = new[] { "game", "game2", "game3" }.Select(scene => GameMusic.SceneTracks[scene]).ToList();
+        Assert.Equal(3, levels.Distinct().Count());
+        Assert.All(levels, name => Assert.Contains(GameMusic.Game, g => g.Name == name));
+        // The last level is the fastest.
+        Assert.Equal(GameMusic.Game.Max(g => g.Style.Bpm), GameMusic.Game.Single(g => g.Name == levels[2]).Style.Bpm);
+
+        var ending = GameMusic.SceneTracks["game3End"];
+        Assert.Equal(ending, GameMusic.SceneTracks["Won"]);
+        var style = GameMusic.End.Single(e => e.Name == ending).Style;
+        Assert.False(style.Minor);
+        Assert.All(GameMusic.Game, g => Assert.True(g.Style.Minor));
     }
 
     public static TheoryData<string> EffectNames => new(GameEffects.All.Select(e => e.Name));

@@ -16,6 +16,8 @@ public sealed class MusicPlayerTests : IDisposable
     private readonly GameWorld world = new();
     private readonly MixMeter meter = new();
     private bool endStop;
+    private IReadOnlyDictionary<string, string>? sceneTracks;
+    private IReadOnlyCollection<string>? finalScenes;
 
     public MusicPlayerTests()
     {
@@ -29,6 +31,7 @@ public sealed class MusicPlayerTests : IDisposable
         });
         scenes.Register("game", PlayScene);
         scenes.Register("game2", PlayScene);
+        scenes.Register("pick", PlayScene);
     }
 
     public void Dispose() => world.Dispose();
@@ -46,7 +49,7 @@ public sealed class MusicPlayerTests : IDisposable
     }
 
     private void AddPlayer(Runtime rt) =>
-        rt.CreateEntity("Music Player").AddComponent(new MusicPlayer { OnEndStop = endStop, OnPauseWait = true });
+        rt.CreateEntity("Music Player").AddComponent(new MusicPlayer { OnEndStop = endStop, OnPauseWait = true, SceneTracks = sceneTracks, FinalScenes = finalScenes });
 
     /// <summary>Starts the events hub, which reports a time scale of 0 as its pause and a return from it as its resume.</summary>
     private void StartHub()
@@ -105,6 +108,42 @@ public sealed class MusicPlayerTests : IDisposable
 
         Open("menu", settle: 4);
         Assert.StartsWith("menu-", Track.Clip!.Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_with_a_track_of_its_own_plays_it_again_and_again_and_a_change_of_level_changes_the_track()
+    {
+        sceneTracks = new Dictionary<string, string> { ["game"] = "level-one", ["game2"] = "level-two" };
+        Clip("Music/Menu/menu-a", 30);
+        Clip("Music/Game/level-one", 6);
+        Clip("Music/Game/level-two", 30);
+        Clip("Music/Game/random-a", 30);
+        Clip("Music/End/victory", 30);
+
+        Open("game", settle: 1);
+        Assert.Equal("level-one", Track.Clip!.Name);
+        var first = Track;
+        world.StepSeconds(7);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal("level-one", Track.Clip!.Name);
+
+        // Same mode, another level: the old track fades out first, then the new level's plays.
+        world.Runtime.Scenes.Load("game2");
+        world.Step(2);
+        Assert.True(Track.stop);
+        world.StepSeconds(3);
+        Assert.Equal("level-two", Track.Clip!.Name);
+
+        // A play scene without a track of its own keeps what plays, as between two levels before.
+        var kept = Track;
+        Open("pick");
+        Assert.Same(kept, Track);
+        Assert.False(kept.stop);
+
+        // A folder outside the menu and game rotations is played only by name.
+        sceneTracks = null;
+        Assert.DoesNotContain(Player.game_music, c => c.Name == "victory");
+        Assert.Contains(Player.all_music, c => c.Name == "victory");
     }
 
     [Fact]
@@ -266,11 +305,14 @@ public sealed class MusicPlayerTests : IDisposable
     [InlineData(NGameMenuState.Win, false)]
     [InlineData(NGameMenuState.Loss, false)]
     [InlineData(NGameMenuState.Normal, true)]
-    public void With_OnEndStop_a_track_ending_during_Win_or_Loss_is_not_followed(NGameMenuState state, bool followed)
+    [InlineData(NGameMenuState.Win, true, "pick")]
+    public void With_OnEndStop_a_track_ending_during_Win_or_Loss_is_not_followed(NGameMenuState state, bool followed, string scene = "game")
     {
         endStop = true;
+        // "pick" stands for the final screen: in its Win state for good, and still with music.
+        finalScenes = ["pick"];
         Clip("Music/Game/game-a", 3);
-        Open("game");
+        Open(scene);
         GameMenu.State = state;
 
         world.StepSeconds(3);

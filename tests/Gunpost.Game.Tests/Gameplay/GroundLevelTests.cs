@@ -1,4 +1,5 @@
 using Gunpost.Engine.Input;
+using Gunpost.Game.Scenes.Worlds;
 using Gunpost.Game.Tests.Support;
 
 namespace Gunpost.Game.Tests.Gameplay;
@@ -113,6 +114,84 @@ public sealed class GroundLevelTests(ClipFolder clips) : IClassFixture<ClipFolde
         Assert.Equal(["game3End"], game.Loaded);
         game.StepSeconds(2);
         Assert.Equal(["game3End"], game.Loaded);
+    }
+
+    [Theory]
+    [InlineData(2, "a fireball in flight destroys what it hits", "Levels", 5.1)]
+    [InlineData(2, "the main tank is destroyed", "Levels", 5.1)]
+    [InlineData(3, "a fireball in flight destroys what it hits", "game3End", 2.5)]
+    [InlineData(3, "the main tank is destroyed", "game3End", 2.5)]
+    [InlineData(3, "the gun is destroyed", "game3End", 2.5)]
+    public void After_a_win_nothing_loses_and_the_next_scene_comes_on_time(int level, string after, string next, double delay)
+    {
+        using var game = new GroundLevel(level, clips.Path, spawners: false);
+        game.SkipIntro();
+        CharBeh.DieEnemys = level == 2 ? FieldWorld.Level2Goal : game.Parts.Level.EnemyCount;
+        game.Step();
+        Assert.True(game.Parts.Gun.WinLabel.ActiveSelf);
+        var wonAt = game.Runtime.Clock.Time;
+
+        switch (after)
+        {
+            case "a fireball in flight destroys what it hits":
+                // Whatever it picks, the gun or one of our tanks, has 10 left; it leaves from 60 units off.
+                game.Gun.CurHp = 10;
+                game.Parts.MainTank.curHp = game.Parts.SecondTank.curHp = 10;
+                var template = game.Parts.Units.EnemyTank.GetComponent<EnemyBeh>()!.TankFireBall!;
+                var ball = game.Parts.Units.Pool.Spawn(template, FieldLevel.MainTankPosition + new System.Numerics.Vector3(0, 2, 60), System.Numerics.Quaternion.Identity).GetComponent<FireBallLogic>()!;
+                Assert.True(game.StepUntil(() => !ball.Flying, 120), "the fireball never hit");
+                break;
+            case "the main tank is destroyed":
+                game.Parts.MainTank.curHp = 0;
+                break;
+            case "the gun is destroyed":
+                game.Gun.CurHp = 0;
+                break;
+        }
+
+        game.Step(3);
+        Assert.True(game.Gun.CurHp <= 0 || CharBeh.LifeTanks < 2, "nothing was destroyed");
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+        Assert.True(game.StepUntil(() => game.Loaded.Count > 0, 60 * 8), "the next scene never came");
+        Assert.Equal([next], game.Loaded);
+        Assert.InRange(game.Runtime.Clock.Time - wonAt, delay, delay + 0.1);
+        Assert.False(game.Lost);
+        Assert.Equal(level == 2, game.Runtime.Store.HasKey("level3"));
+    }
+
+    [Theory]
+    [InlineData(2, "a tank destroyed, then the 16th enemy")]
+    [InlineData(3, "a tank destroyed, then the last enemy")]
+    [InlineData(3, "the gun landed, then the last enemy")]
+    public void After_a_loss_nothing_wins(int level, string action)
+    {
+        using var game = new GroundLevel(level, clips.Path, spawners: false);
+        game.SkipIntro();
+        if (action.StartsWith("the gun", StringComparison.Ordinal))
+        {
+            game.Gun.CurHp = 0;
+            Assert.True(game.StepUntil(() => game.Lost, 60 * 6), "the gun never landed");
+            // Its health climbs back above 0 (a stray heal would be a fault too): still no win.
+            game.Gun.CurHp = 50;
+        }
+        else
+        {
+            game.Parts.MainTank.curHp = 0;
+            game.Step(3);
+            Assert.True(game.Lost);
+            // Our tank repaired, the count back: the loss was declared and stays.
+            game.Parts.MainTank.curHp = 100;
+            CharBeh.LifeTanks = 2;
+            game.Runtime.Clock.TimeScale = 1;
+        }
+
+        CharBeh.DieEnemys = level == 2 ? FieldWorld.Level2Goal : game.Parts.Level.EnemyCount;
+        game.StepSeconds(6);
+
+        Assert.True(game.Lost);
+        Assert.False(game.Parts.Gun.WinLabel.ActiveSelf);
+        Assert.False(game.Runtime.Store.HasKey("level3"));
+        Assert.Empty(game.Loaded);
     }
 
     [Fact]

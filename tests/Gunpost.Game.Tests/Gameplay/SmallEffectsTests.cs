@@ -45,6 +45,35 @@ public sealed class SmallEffectsTests : IDisposable
         Assert.True(effect.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData("DestroyOverTime")]
+    [InlineData("LifetimeDestroyer")]
+    public void A_pooled_effect_goes_back_to_its_pool_after_its_time_from_each_spawn_and_is_reused(string kind)
+    {
+        var pool = Runtime.CreateEntity("Pool").AddComponent<EntityPool>();
+        var template = Runtime.CreateEntity("Effect");
+        template.AddComponent(new MeshRenderer { Mesh = new Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [Color.White, Color.White, Color.White], [0, 1, 2]) });
+        template.AddComponent<Gunpost.Engine.Core.Component>(kind == "DestroyOverTime" ? new DestroyOverTime { TimeToDestroy = 0.5f } : new LifetimeDestroyer { LifeTime = 0.5f });
+        template.SetActive(false);
+
+        var copy = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        host.StepSeconds(0.45);
+        Assert.Equal(1, pool.InUse);
+        host.StepSeconds(0.1);
+        Assert.Equal(0, pool.InUse);
+        Assert.False(copy.IsDestroyed);
+        Assert.False(copy.GetComponent<MeshRenderer>()!.Visible);
+
+        // Its time runs again from the new spawn, however long it rested.
+        host.StepSeconds(2);
+        Assert.Same(copy, pool.Spawn(template, Vector3.One, Quaternion.Identity));
+        host.StepSeconds(0.45);
+        Assert.Equal(1, pool.InUse);
+        host.StepSeconds(0.1);
+        Assert.Equal((0, 1), (pool.InUse, pool.Made));
+        Assert.False(copy.IsDestroyed);
+    }
+
     [Fact]
     public void The_water_scrolls_by_its_step_every_physics_step_and_stands_still_while_paused()
     {

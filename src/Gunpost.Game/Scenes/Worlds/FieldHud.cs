@@ -107,11 +107,13 @@ internal sealed class FieldHud
         string[] lines = ["[ControlsMouse]", "[ControlsTouch]", "[ControlsPad]"];
         for (var i = 0; i < lines.Length; i++)
         {
-            var line = Text(runtime, controls.Entity, "Control " + (i + 1), lines[i], 21, Alignment.UpperLeft, 574, 44, 18, -8 - i * 46, Alignment.MiddleLeft);
+            // At 18 px the English lines fit on one line each; longer languages wrap to two, or shrink.
+            var line = Text(runtime, controls.Entity, "Control " + (i + 1), lines[i], 18, Alignment.UpperLeft, 574, 44, 18, -8 - i * 46, Alignment.MiddleLeft);
             line.Overflow = LabelOverflow.Shrink;
         }
 
-        var start = Text(runtime, intro.Entity, "Tap To Start", "[TapToStart]", 34, Alignment.LowerCenter, 700, 50, 0, 70);
+        // Right of the card and above the banner strip (16 % of the height at the bottom), which would darken it.
+        var start = Text(runtime, intro.Entity, "Tap To Start", "[TapToStart]", 34, Alignment.LowerRight, 480, 50, -48, 140, Alignment.MiddleRight);
         start.Color = Accent;
         start.Outline = true;
         start.Entity.AddComponent<Blink>();

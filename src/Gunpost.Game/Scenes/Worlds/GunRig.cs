@@ -113,6 +113,8 @@ public sealed class GunRig
             Sparks = GunEffects.Sparks(runtime, templates.Transform),
             MaxHp = options.MaxHp,
             CurLevel = options.Level,
+            // Ten shots a second, each with a casing and an impact: they are reused, not made.
+            Pool = runtime.CreateEntity("Gun Pool").AddComponent<EntityPool>(),
         });
         return new GunRig(gun, aim, camera, cameraAnim, tilt, templates);
     }
@@ -124,6 +126,7 @@ public sealed class GunRig
         casing.AddComponent(new BoxCollider { Size = new Vector3(0.04f, 0.04f, 0.1f) });
         casing.AddComponent(new Rigidbody { Mass = 3f, Restitution = 0.3f, AngularDrag = 0.5f });
         casing.AddComponent(new LifetimeDestroyer { LifeTime = 1.5f });
+        casing.AddComponent<PooledBody>();
         return casing;
     }
 }
