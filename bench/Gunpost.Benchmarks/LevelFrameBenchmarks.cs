@@ -6,8 +6,9 @@ using Gunpost.Engine.Storage;
 namespace Gunpost.Benchmarks;
 
 /// <summary>
-/// One headless frame of level 1 ("game": the sea, the aircraft on its loop with its rockets, the gun
-/// post and its HUD, the in-game menu) beside one of the engine demo, after the real start-up.
+/// One headless frame of each level (1: the sea and the aircraft on its loop with its rockets; 2 and 3:
+/// the plain with tanks, soldiers and fireballs; each with the gun post, its HUD and the in-game menu)
+/// beside one of the engine demo, after the real start-up.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelFrameBenchmarks

@@ -10,9 +10,10 @@ using Jitter2.LinearMath;
 namespace Gunpost.Benchmarks;
 
 /// <summary>
-/// One 0.02 s frame of a scene with 200 bodies on a ground box (a fifth of them dropped again
-/// every second, the rest resting) and 50 ray casts, beside the bare simulation step of the same
-/// scene so that the engine's share of time and allocations shows.
+/// One 0.02 s frame of a scene with 200 bodies on a ground box (a fifth of them dropped again,
+/// from rest, every second, the rest resting) and 50 ray casts, beside the bare simulation step of
+/// the same scene, so that the engine's share of time and allocations shows. The bare bodies have
+/// the settings the engine gives its own (mass, drag, friction), so that both simulate the same motion.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -66,6 +67,8 @@ public class PhysicsBenchmarks
             }
         }
 
+        // What the engine gives a rigidbody unless told otherwise: no linear drag, a little angular drag.
+        var defaults = new Rigidbody();
         bare = new World();
         bareBodies = [];
         var floor = bare.CreateRigidBody();
@@ -77,6 +80,9 @@ public class PhysicsBenchmarks
             var b = bare.CreateRigidBody();
             b.AddShape(i % 2 == 0 ? new SphereShape(0.5f) : new BoxShape(1));
             b.Position = Place(i);
+            b.SetMassInertia(1f);
+            b.Damping = (0f, defaults.AngularDrag * step / (1 + defaults.AngularDrag * step));
+            b.Friction = defaults.Friction;
             bareBodies.Add(b);
         }
 
@@ -120,6 +126,7 @@ public class PhysicsBenchmarks
             {
                 bareBodies[i].Position = Place(i) + new JVector(0, 8, 0);
                 bareBodies[i].Velocity = JVector.Zero;
+                bareBodies[i].AngularVelocity = JVector.Zero;
             }
         }
 
@@ -133,6 +140,9 @@ public class PhysicsBenchmarks
             for (var i = 0; i < Bodies; i += 5)
             {
                 entities[i].Transform.Position = Place(i) + new Vector3(0, 8, 0);
+                var body = entities[i].GetComponent<Rigidbody>()!;
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
             }
         }
 

@@ -8,8 +8,8 @@ using Gunpost.Engine.Time;
 namespace Gunpost.Benchmarks;
 
 /// <summary>
-/// One frame in the real window (logic, drawing and presenting, unpaced) of level 1 beside one of the
-/// engine demo, in the same run. It needs a display: run it under <c>xvfb-run -a -s "-screen 0 1280x720x24"</c>.
+/// One frame in the real window (logic, drawing and presenting, unpaced) of each level beside one of
+/// the engine demo, in the same run. It needs a display: run it under <c>xvfb-run -a -s "-screen 0 1280x720x24"</c>.
 /// </summary>
 [MemoryDiagnoser]
 public class WindowFrameBenchmarks

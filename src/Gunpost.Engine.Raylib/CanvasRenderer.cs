@@ -12,10 +12,13 @@ internal sealed class CanvasRenderer(FontCache fonts, TextureCache textures)
 
     public void Draw(Canvas2D canvas, long frame)
     {
+        fonts.Update();
         clips.Clear();
-        foreach (var command in canvas.Commands)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var commands = canvas.Commands;
+        for (var i = 0; i < commands.Count; i++)
         {
-            Draw(command, frame);
+            Draw(commands[i], frame);
         }
 
         if (clips.Count > 0)

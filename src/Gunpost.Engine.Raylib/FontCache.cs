@@ -25,8 +25,15 @@ internal sealed class FontCache : IDisposable
     private readonly FontFace standard;
     private readonly Dictionary<TrueTypeFont, FontFace> faces = [];
     private readonly Dictionary<TrueTypeFont, RaylibTextMeasurer> measurers = [];
+    private readonly bool waitForAtlases;
 
-    public FontCache(Log log)
+    /// <summary>
+    /// The UI text sizes rasterised in the background as soon as the window opens, so the first screen's
+    /// text has an atlas at once; every other size is made when first asked for.
+    /// </summary>
+    private static readonly int[] CommonSizes = [16, 18, 22];
+
+    public FontCache(Log log, bool waitForAtlases = false)
     {
         this.log = log;
         var path = SystemFonts.Find(Candidates, "DejaVu Sans");
@@ -48,7 +55,9 @@ internal sealed class FontCache : IDisposable
             }
         }
 
-        standard = new FontFace(log, path, font);
+        standard = new FontFace(log, path, font) { WaitForAtlases = waitForAtlases };
+        standard.Prepare(CommonSizes);
+        this.waitForAtlases = waitForAtlases;
         Measurer = new RaylibTextMeasurer(this, null);
     }
 
@@ -76,6 +85,16 @@ internal sealed class FontCache : IDisposable
 
     public Vector2 Measure(string text, float fontSize, TrueTypeFont? font = null) => Face(font).Measure(text, fontSize);
 
+    /// <summary>Puts into use the atlases made since the last frame; once a frame, before drawing.</summary>
+    public void Update()
+    {
+        standard.Update();
+        foreach (var face in faces.Values)
+        {
+            face.Update();
+        }
+    }
+
     public void Draw(string text, Vector2 position, float fontSize, Raylib_cs.Color color, TrueTypeFont? font = null) =>
         Face(font).Draw(text, position, fontSize, color);
 
@@ -99,7 +118,7 @@ internal sealed class FontCache : IDisposable
 
         if (!faces.TryGetValue(font, out var face))
         {
-            face = new FontFace(log, font.Path, font);
+            face = new FontFace(log, font.Path, font) { WaitForAtlases = waitForAtlases };
             faces[font] = face;
         }
 

@@ -16,12 +16,12 @@ internal abstract class GpuCache<TKey, TEntry> : IDisposable
 
     protected Dictionary<TKey, TEntry> Entries { get; } = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Releases entries that have not been used for a while.</summary>
-    public void Sweep(long frame)
+    /// <summary>Releases entries that have not been used for a while; true when it released any.</summary>
+    public bool Sweep(long frame)
     {
         if (frame - lastSweep < SweepEveryFrames)
         {
-            return;
+            return false;
         }
 
         lastSweep = frame;
@@ -39,7 +39,9 @@ internal abstract class GpuCache<TKey, TEntry> : IDisposable
             Entries.Remove(key);
         }
 
+        var released = stale.Count > 0;
         stale.Clear();
+        return released;
     }
 
     public void Dispose()

@@ -7,158 +7,175 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Gunpost.Engine.Raylib;
 
 /// <summary>
-/// Engine meshes on the GPU, uploaded on first use and again when their version changes. A
-/// changed mesh is rewritten in place while it fits, so dynamic meshes (particles) do not
-/// reallocate every frame. Meshes not drawn for a while are released.
+/// Engine meshes on the GPU, uploaded on first use with room for all of their arrays. When a
+/// mesh's version changes only its live vertices are written again, and its indices only when they
+/// changed, so particles cost what is alive. Meshes not drawn for a while are released.
 /// </summary>
 internal sealed unsafe class MeshCache : GpuCache<EngineMesh, MeshCache.Entry>
 {
     private const int IndexBuffer = 6;
 
-    /// <summary>The GPU mesh for this frame; false when the mesh has nothing to draw.</summary>
-    public bool TryGet(EngineMesh mesh, long frame, out GpuMesh gpu)
+    /// <summary>Bytes written to the GPU for changed meshes since the cache was made.</summary>
+    public long BytesUploaded { get; private set; }
+
+    /// <summary>The GPU mesh for this frame and how many indices (or vertices, unindexed) to draw; false when there is nothing to draw.</summary>
+    public bool TryGet(EngineMesh mesh, long frame, out Entry entry)
     {
-        if (!Entries.TryGetValue(mesh, out var entry))
+        if (!Entries.TryGetValue(mesh, out var found))
         {
-            entry = new Entry();
-            Upload(entry, mesh, dynamic: false);
-            Entries[mesh] = entry;
+            found = new Entry();
+            Upload(found, mesh);
+            Entries[mesh] = found;
         }
-        else if (entry.Version != mesh.Version)
+        else if (found.Version != mesh.Version)
         {
-            Refresh(entry, mesh);
+            Refresh(found, mesh);
         }
 
-        entry.LastUsed = frame;
-        gpu = entry.Gpu;
-        return entry.Uploaded && entry.DrawCount > 0;
+        found.LastUsed = frame;
+        entry = found;
+        return found.Uploaded && found.DrawCount > 0;
     }
 
-    private static void Refresh(Entry entry, EngineMesh mesh)
+    private void Refresh(Entry entry, EngineMesh mesh)
     {
-        var indexed = mesh.Vertices.Length <= ushort.MaxValue;
-        var vertexCount = indexed ? mesh.Vertices.Length : mesh.Indices.Length;
-        if (entry.Uploaded && indexed == entry.Indexed && vertexCount <= entry.VertexCapacity && mesh.Indices.Length <= entry.IndexCapacity)
+        if (!entry.Uploaded)
         {
-            Fill(entry, mesh);
-            var gpu = entry.Gpu;
-            Rl.UpdateMeshBuffer(gpu, 0, gpu.Vertices, vertexCount * 3 * sizeof(float), 0);
-            Rl.UpdateMeshBuffer(gpu, 2, gpu.Normals, vertexCount * 3 * sizeof(float), 0);
-            Rl.UpdateMeshBuffer(gpu, 3, gpu.Colors, vertexCount * 4, 0);
-            if (indexed && mesh.Indices.Length > 0)
-            {
-                // Bind the mesh's own vertex array so the element buffer binding lands on it, not on another.
-                Rlgl.EnableVertexArray(gpu.VaoId);
-                Rlgl.UpdateVertexBufferElements(gpu.VboId[IndexBuffer], gpu.Indices, mesh.Indices.Length * sizeof(ushort), 0);
-                Rlgl.DisableVertexArray();
-            }
-
-            entry.Version = mesh.Version;
+            Upload(entry, mesh);
             return;
         }
 
-        Free(entry);
-        Upload(entry, mesh, dynamic: true);
+        // Normals that did not change (unlit particles) stay as they are on the GPU.
+        var normals = !entry.Indexed || entry.NormalVersion != mesh.NormalVersion;
+        var written = Fill(entry, mesh, normals);
+        var gpu = entry.Gpu;
+        Rl.UpdateMeshBuffer(gpu, 0, gpu.Vertices, written * 3 * sizeof(float), 0);
+        if (normals)
+        {
+            Rl.UpdateMeshBuffer(gpu, 2, gpu.Normals, written * 3 * sizeof(float), 0);
+        }
+
+        Rl.UpdateMeshBuffer(gpu, 3, gpu.Colors, written * 4, 0);
+        BytesUploaded += written * (normals ? 28L : 16L);
+        entry.NormalVersion = mesh.NormalVersion;
+        if (entry.Indexed && entry.IndexVersion != mesh.IndexVersion)
+        {
+            var count = FillIndices(entry, mesh);
+
+            // Bind the mesh's own vertex array so the element buffer binding lands on it, not on another.
+            Rlgl.EnableVertexArray(gpu.VaoId);
+            Rlgl.UpdateVertexBufferElements(gpu.VboId[IndexBuffer], gpu.Indices, count * sizeof(ushort), 0);
+            Rlgl.DisableVertexArray();
+            BytesUploaded += count * 2L;
+        }
+
+        entry.IndexVersion = mesh.IndexVersion;
+        entry.Version = mesh.Version;
     }
 
-    private static void Upload(Entry entry, EngineMesh mesh, bool dynamic)
+    private void Upload(Entry entry, EngineMesh mesh)
     {
         entry.Version = mesh.Version;
+        entry.IndexVersion = mesh.IndexVersion;
+        entry.NormalVersion = mesh.NormalVersion;
         entry.Indexed = mesh.Vertices.Length <= ushort.MaxValue;
-        var vertexCount = entry.Indexed ? mesh.Vertices.Length : mesh.Indices.Length;
-        if (vertexCount == 0 || mesh.Indices.Length == 0)
+        entry.Capacity = entry.Indexed ? mesh.Vertices.Length : mesh.Indices.Length;
+        if (entry.Capacity == 0 || mesh.Indices.Length == 0)
         {
             entry.Uploaded = false;
             entry.DrawCount = 0;
             return;
         }
 
-        // A mesh that has changed once will likely change again: leave room to grow.
-        entry.VertexCapacity = dynamic ? (int)BitOperations.RoundUpToPowerOf2((uint)vertexCount) : vertexCount;
-        entry.IndexCapacity = entry.Indexed ? (dynamic ? (int)BitOperations.RoundUpToPowerOf2((uint)mesh.Indices.Length) : mesh.Indices.Length) : 0;
-        if (entry.Indexed)
-        {
-            entry.IndexCapacity -= entry.IndexCapacity % 3;
-        }
-
+        // raylib's allocations are zeroed: room past the live part draws nothing.
         var gpu = new GpuMesh
         {
-            VertexCount = entry.VertexCapacity,
-            TriangleCount = entry.Indexed ? entry.IndexCapacity / 3 : entry.VertexCapacity / 3,
-            Vertices = (float*)Rl.MemAlloc((uint)(entry.VertexCapacity * 3 * sizeof(float))),
-            Normals = (float*)Rl.MemAlloc((uint)(entry.VertexCapacity * 3 * sizeof(float))),
-            Colors = (byte*)Rl.MemAlloc((uint)(entry.VertexCapacity * 4)),
-            Indices = entry.Indexed ? (ushort*)Rl.MemAlloc((uint)(entry.IndexCapacity * sizeof(ushort))) : null,
+            VertexCount = entry.Capacity,
+            TriangleCount = mesh.Indices.Length / 3,
+            Vertices = (float*)Rl.MemAlloc((uint)(entry.Capacity * 3 * sizeof(float))),
+            Normals = (float*)Rl.MemAlloc((uint)(entry.Capacity * 3 * sizeof(float))),
+            Colors = (byte*)Rl.MemAlloc((uint)(entry.Capacity * 4)),
+            Indices = entry.Indexed ? (ushort*)Rl.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort))) : null,
         };
         entry.Gpu = gpu;
-        Fill(entry, mesh);
-        gpu = entry.Gpu;
-        Rl.UploadMesh(ref gpu, dynamic);
-        entry.Gpu = gpu;
-        entry.Uploaded = true;
-        SetDrawCount(entry, mesh);
-    }
-
-    /// <summary>Copies the engine arrays into the native ones (flattening the triangles when indices would not fit 16 bits).</summary>
-    private static void Fill(Entry entry, EngineMesh mesh)
-    {
-        var gpu = entry.Gpu;
-        var vertices = new Span<Vector3>(gpu.Vertices, entry.VertexCapacity);
-        var normals = new Span<Vector3>(gpu.Normals, entry.VertexCapacity);
-        var colors = new Span<uint>(gpu.Colors, entry.VertexCapacity);
+        var written = Fill(entry, mesh, normals: true);
         if (entry.Indexed)
         {
-            mesh.Vertices.CopyTo(vertices);
-            mesh.Normals.CopyTo(normals);
-            for (var i = 0; i < mesh.Colors.Length; i++)
+            FillIndices(entry, mesh);
+        }
+
+        // A mesh that changes in place is likely to change again: tell the driver.
+        gpu = entry.Gpu;
+        Rl.UploadMesh(ref gpu, mesh.Version != 0);
+        entry.Gpu = gpu;
+        entry.Uploaded = true;
+        BytesUploaded += (written * 28L) + (entry.Indexed ? mesh.Indices.Length * 2L : 0);
+    }
+
+    /// <summary>Copies the live vertices into the native arrays (flattening the live triangles when indices would not fit 16 bits); returns how many.</summary>
+    private static int Fill(Entry entry, EngineMesh mesh, bool normals)
+    {
+        var gpu = entry.Gpu;
+        var vertices = new Span<Vector3>(gpu.Vertices, entry.Capacity);
+        var normalArray = new Span<Vector3>(gpu.Normals, entry.Capacity);
+        var colors = new Span<uint>(gpu.Colors, entry.Capacity);
+        int written;
+        if (entry.Indexed)
+        {
+            written = mesh.LiveVertexCount;
+            mesh.Vertices.AsSpan(0, written).CopyTo(vertices);
+            if (normals)
             {
-                colors[i] = Pack(mesh.Colors[i]);
+                mesh.Normals.AsSpan(0, written).CopyTo(normalArray);
             }
 
-            var indices = new Span<ushort>(gpu.Indices, entry.IndexCapacity);
-            for (var i = 0; i < mesh.Indices.Length; i++)
-            {
-                indices[i] = (ushort)mesh.Indices[i];
-            }
-
-            // Unused room past the live triangles stays degenerate.
-            indices[mesh.Indices.Length..].Clear();
+            Pack(mesh.Colors.AsSpan(0, written), colors);
+            entry.DrawCount = mesh.LiveIndexCount;
         }
         else
         {
-            for (var i = 0; i < mesh.Indices.Length; i++)
+            written = mesh.LiveIndexCount;
+            for (var i = 0; i < written; i++)
             {
                 var v = mesh.Indices[i];
                 vertices[i] = mesh.Vertices[v];
-                normals[i] = mesh.Normals[v];
+                normalArray[i] = mesh.Normals[v];
                 colors[i] = Pack(mesh.Colors[v]);
             }
+
+            entry.DrawCount = written;
         }
 
-        SetDrawCount(entry, mesh);
+        return written;
     }
 
-    private static void SetDrawCount(Entry entry, EngineMesh mesh)
+    private static int FillIndices(Entry entry, EngineMesh mesh)
     {
-        var gpu = entry.Gpu;
-        entry.DrawCount = mesh.Indices.Length;
-        if (entry.Indexed)
+        var count = mesh.Indices.Length;
+        var indices = new Span<ushort>(entry.Gpu.Indices, count);
+        for (var i = 0; i < count; i++)
         {
-            gpu.TriangleCount = mesh.Indices.Length / 3;
-        }
-        else
-        {
-            gpu.VertexCount = mesh.Indices.Length;
-            gpu.TriangleCount = mesh.Indices.Length / 3;
+            indices[i] = (ushort)mesh.Indices[i];
         }
 
-        entry.Gpu = gpu;
+        return count;
     }
 
-    private static uint Pack(Rendering.Color c) =>
-        BitConverter.IsLittleEndian
-            ? c.R8 | ((uint)c.G8 << 8) | ((uint)c.B8 << 16) | ((uint)c.A8 << 24)
-            : ((uint)c.R8 << 24) | ((uint)c.G8 << 16) | ((uint)c.B8 << 8) | c.A8;
+    private static void Pack(ReadOnlySpan<Rendering.Color> source, Span<uint> target)
+    {
+        for (var i = 0; i < source.Length; i++)
+        {
+            target[i] = Pack(source[i]);
+        }
+    }
+
+    private static uint Pack(Rendering.Color c)
+    {
+        var v = Vector4.Clamp(new Vector4(c.R, c.G, c.B, c.A), Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+        return BitConverter.IsLittleEndian
+            ? (uint)v.X | ((uint)v.Y << 8) | ((uint)v.Z << 16) | ((uint)v.W << 24)
+            : ((uint)v.X << 24) | ((uint)v.Y << 16) | ((uint)v.Z << 8) | (uint)v.W;
+    }
 
     protected override void Release(Entry entry) => Free(entry);
 
@@ -180,10 +197,13 @@ internal sealed unsafe class MeshCache : GpuCache<EngineMesh, MeshCache.Entry>
     {
         public GpuMesh Gpu;
         public int Version;
+        public int IndexVersion;
+        public int NormalVersion;
         public bool Uploaded;
         public bool Indexed;
-        public int VertexCapacity;
-        public int IndexCapacity;
+        public int Capacity;
+
+        /// <summary>Indices to draw, or vertices for a mesh drawn without indices.</summary>
         public int DrawCount;
     }
 }

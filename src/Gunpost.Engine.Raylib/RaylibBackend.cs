@@ -89,7 +89,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
 
         runtime.Screen.FullScreen = Options.FullScreen;
         scene = new SceneRenderer();
-        fonts = new FontCache(runtime.Log);
+        fonts = new FontCache(runtime.Log, Options.WaitForFontAtlases);
         textures = new TextureCache();
         canvas = new CanvasRenderer(fonts, textures);
         var windowMs = (stats.Now - started) * 1000;
@@ -143,7 +143,9 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         Rl.BeginDrawing();
         DrawFrame(runtime);
         Rl.EndDrawing();
-        stats.EndFrame();
+        stats.EndFrame(runtime.Clock.FrameCount);
+        var drawn = scene!.LastFrame;
+        stats.Drawn = (stats.Drawn.DrawCalls + drawn.DrawCalls, stats.Drawn.Triangles + drawn.Triangles);
         presented++;
         if (presented == 1)
         {
@@ -270,6 +272,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
             ReportDrawError("3D", e);
         }
 
+        stats.SceneDrawn();
         try
         {
             canvas!.Draw(rendering.Canvas, frame);
@@ -278,6 +281,10 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         {
             ReportDrawError("2D", e);
         }
+
+        // The 2D batch is still in raylib's hands: flushing it here puts its cost in the 2D pass, not in presenting.
+        Rlgl.DrawRenderBatchActive();
+        stats.CanvasDrawn();
     }
 
     /// <summary>A failing draw is logged once per distinct failure, not every frame, and the frame goes on.</summary>

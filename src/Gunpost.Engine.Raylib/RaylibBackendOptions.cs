@@ -18,4 +18,10 @@ public sealed record RaylibBackendOptions
 
     /// <summary>Frames per second the backend paces itself to; 0 runs as fast as it can.</summary>
     public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>
+    /// Text of a size not drawn before waits in its frame for its atlas, instead of drawing scaled from
+    /// another size while the atlas is made: for runs whose pictures must not depend on timing (--fixed-step).
+    /// </summary>
+    public bool WaitForFontAtlases { get; init; }
 }

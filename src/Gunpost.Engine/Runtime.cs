@@ -276,7 +276,16 @@ public sealed class Runtime : IDisposable
         Rendering.Canvas.Clear();
         Widgets.Draw();
         Gui.BeginPass(OverlayPass.Layout);
-        Lifecycle.Overlay(Gui);
+        Rendering.Canvas.Muted = true;
+        try
+        {
+            Lifecycle.Overlay(Gui);
+        }
+        finally
+        {
+            Rendering.Canvas.Muted = false;
+        }
+
         Gui.EndPass();
         Gui.BeginPass(OverlayPass.Draw);
         Lifecycle.Overlay(Gui);

@@ -28,6 +28,7 @@ internal static class GunpostCommand
         var fixedStep = new Option<bool>("--fixed-step") { Description = "In the window too, advance game time by exactly 1/60 s a frame, so a run plays the same on any machine." };
         var console = new Option<bool>("--console") { Description = "Open the on-screen log console at start; the back-quote key (or Ctrl+Shift+L, the desktop's shake) shows and hides it." };
         var development = new Option<bool>("--development") { Description = "Run as a development build: developer overlays such as the quality preset box are shown." };
+        var fps = Whole("--fps", "Frames a second to keep to, in the window or headless (0: as fast as it can, to measure).", Launcher.FrameRate, 0, 1000);
         var audioOut = new Option<string?>("--audio-out") { Description = "Write the mixed sound of the run (music and effects) to a 16-bit stereo WAV file; works with --headless too." };
         var record = new Option<string?>("--record") { Description = "Record the run (its seed, settings and every frame's input) to a replay file; the run moves 1/60 s a frame, as with --fixed-step." };
         var replay = new Option<string?>("--replay") { Description = "Play a replay file back, headless or in the window, with the recording's seed and settings, and check that it ends in the recorded state." };
@@ -38,7 +39,7 @@ internal static class GunpostCommand
 
         var root = new RootCommand("Gunpost: a 3D arcade shooter.")
         {
-            headless, frames, screenshot, scene, dataDir, width, height, fullscreen, seed, fixedStep, console, development, audioOut, record, replay,
+            headless, frames, screenshot, scene, dataDir, width, height, fullscreen, seed, fixedStep, console, development, audioOut, record, replay, fps,
             bot, botLoops, botShots,
         };
         root.SetAction(result => Launcher.Run(new LaunchOptions
@@ -62,6 +63,7 @@ internal static class GunpostCommand
             Bot = result.GetValue(bot),
             BotLoops = result.GetValue(botLoops),
             BotShotsFolder = result.GetValue(botShots),
+            FrameRate = result.GetValue(fps),
         }));
         return root;
     }

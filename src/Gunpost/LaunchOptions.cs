@@ -34,6 +34,9 @@ internal sealed record LaunchOptions
     /// <summary>A development build: developer overlays are drawn.</summary>
     public bool Development { get; init; }
 
+    /// <summary>Frames a second the run keeps to; 0 runs as fast as it can.</summary>
+    public int FrameRate { get; init; } = Launcher.FrameRate;
+
     /// <summary>Where the mix of the run is recorded as a WAV file, or null.</summary>
     public string? AudioOutPath { get; init; }
 

@@ -15,7 +15,7 @@ internal static class Launcher
 {
     public const int UsageError = 2;
 
-    /// <summary>Frames a second that a headless run without <c>--frames</c> keeps to, as the window does.</summary>
+    /// <summary>Frames a second that the window and a headless run without <c>--frames</c> keep to, unless <c>--fps</c> says otherwise.</summary>
     public const int FrameRate = 60;
 
     public static int Run(LaunchOptions options)
@@ -106,14 +106,15 @@ internal static class Launcher
             }
 
             using IPlatformBackend backend = options.Headless
-                ? new NullBackend(options.Frames > 0 || replay != null || options.Bot ? 0 : FrameRate)
+                ? new NullBackend(options.Frames > 0 || replay != null || options.Bot ? 0 : options.FrameRate)
                 : new RaylibBackend(new RaylibBackendOptions
                 {
                     Width = options.Width,
                     Height = options.Height,
                     FullScreen = options.FullScreen,
                     // The bot on a manual clock plays as fast as the window draws.
-                    TargetFrameRate = options.Bot && manualClock != null ? 0 : FrameRate,
+                    TargetFrameRate = options.Bot && manualClock != null ? 0 : options.FrameRate,
+                    WaitForFontAtlases = options.FixedStep || replay != null,
                 });
             IClockSource clock = manualClock ?? (IClockSource)new RealClockSource();
             var maxFrames = replay == null ? options.Frames : options.Frames > 0 ? Math.Min(options.Frames, replay.FrameCount) : replay.FrameCount;
@@ -130,6 +131,7 @@ internal static class Launcher
             var exitCode = host.Run();
             var digest = StateDigest.Of(runtime);
             runtime.Log.Info($"State after frame {runtime.Clock.FrameCount}: digest {digest[..16]}.");
+            runtime.Log.Info($"Peak memory {PeakMegabytes()} MB.");
             if (recorder != null)
             {
                 RunRecording.Finish(runtime, recorder, new ReplayEnd(runtime.Clock.FrameCount, exitCode, digest));
@@ -212,6 +214,13 @@ internal static class Launcher
     /// <summary>A run without --seed plays differently each time; the start-up line names the seed, so it can be played again.</summary>
     [SuppressMessage("ApiDesign", "RS0030", Justification = "The player's seed is the one thing the clock may decide.")]
     private static int SeedFromClock() => Environment.TickCount & int.MaxValue;
+
+    /// <summary>The most memory the process has held in RAM at once (its peak resident set).</summary>
+    private static long PeakMegabytes()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / (1024 * 1024);
+    }
 
     private static bool StartRecording(Runtime runtime, string path)
     {

@@ -62,7 +62,9 @@ public sealed class AudioMixer
         var startGain = voice.MixGain;
         var step = voice.Pitch * clip.SampleRate / (double)sampleRate;
         var loop = voice.Loop;
-        var data = clip.SampleArray;
+        var floats = clip.FloatArray;
+        var pcm = clip.Pcm16Array;
+        var streamed = clip.Stream;
         var stereo = clip.Channels == 2;
         var pos = voice.MixFrame;
         for (var i = 0; i < frames; i++)
@@ -89,14 +91,17 @@ public sealed class AudioMixer
             var gain = startGain + ((target - startGain) * i / frames);
             if (stereo)
             {
-                var l = data[index * 2] + ((data[next * 2] - data[index * 2]) * frac);
-                var r = data[(index * 2) + 1] + ((data[(next * 2) + 1] - data[(index * 2) + 1]) * frac);
+                var l0 = Read(floats, pcm, streamed, index * 2);
+                var r0 = Read(floats, pcm, streamed, (index * 2) + 1);
+                var l = l0 + ((Read(floats, pcm, streamed, next * 2) - l0) * frac);
+                var r = r0 + ((Read(floats, pcm, streamed, (next * 2) + 1) - r0) * frac);
                 output[i * 2] += l * gain;
                 output[(i * 2) + 1] += r * gain;
             }
             else
             {
-                var s = data[index] + ((data[next] - data[index]) * frac);
+                var s0 = Read(floats, pcm, streamed, index);
+                var s = s0 + ((Read(floats, pcm, streamed, next) - s0) * frac);
                 output[i * 2] += s * gain;
                 output[(i * 2) + 1] += s * gain;
             }
@@ -107,6 +112,10 @@ public sealed class AudioMixer
         voice.MixFrame = pos;
         voice.MixGain = target;
     }
+
+    /// <summary>A sample of a clip kept as floats, as 16 bits, or in its file, as a float.</summary>
+    private static float Read(float[]? floats, short[]? pcm, ClipStream? streamed, int index) =>
+        floats != null ? floats[index] : (pcm != null ? pcm[index] : streamed![index]) * (1f / 32768f);
 
     private void Sync(AudioVoice voice)
     {

@@ -17,6 +17,9 @@ public sealed class ClipCache : IDisposable
     private readonly List<ClipRequest> pending = [];
     private bool writeProblemLogged;
     private readonly SemaphoreSlim workers = new(Math.Max(1, Environment.ProcessorCount / 2));
+
+    // Long clips (music) are made one at a time: each holds tens of megabytes while it is made.
+    private readonly SemaphoreSlim longClips = new(1);
     private readonly CancellationTokenSource closing = new();
 
     /// <param name="directory">Folder for the cache files, or null to keep clips in memory only.</param>
@@ -46,8 +49,10 @@ public sealed class ClipCache : IDisposable
     /// worker thread. <paramref name="recipe"/> must describe everything that changes the samples;
     /// the code of <paramref name="make"/> and of the engine count too, so a rebuilt synthesizer makes
     /// its clips afresh. <paramref name="make"/> runs off the main thread and must touch no engine state.
+    /// With <paramref name="streamFromFile"/> a long clip (music) plays from its cache file instead of
+    /// being held in memory; without a cache folder, or a file that could not be written, it is held.
     /// </summary>
-    public ClipRequest Request(string name, string recipe, Func<AudioClip> make)
+    public ClipRequest Request(string name, string recipe, Func<AudioClip> make, bool streamFromFile = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(recipe);
@@ -64,7 +69,7 @@ public sealed class ClipCache : IDisposable
         var request = new ClipRequest(name, key, file);
         var token = closing.Token;
         request.Work = Task.Factory.StartNew(
-            () => Produce(name, stem, file, make, token),
+            () => Produce(name, stem, file, make, streamFromFile, token),
             token,
             TaskCreationOptions.LongRunning,
             TaskScheduler.Default);
@@ -156,13 +161,24 @@ public sealed class ClipCache : IDisposable
         }
     }
 
-    private ClipResult Produce(string name, string stem, string? file, Func<AudioClip> make, CancellationToken token)
+    private ClipResult Produce(string name, string stem, string? file, Func<AudioClip> make, bool stream, CancellationToken token)
     {
         var warnings = new List<string>();
-        workers.Wait(token);
+        var lane = stream ? longClips : null;
+        lane?.Wait(token);
         try
         {
-            if (file != null && TryRead(name, file, warnings) is { } cached)
+            workers.Wait(token);
+        }
+        catch
+        {
+            lane?.Release();
+            throw;
+        }
+
+        try
+        {
+            if (file != null && TryRead(name, file, stream, warnings) is { } cached)
             {
                 return new ClipResult(cached, null, true, warnings);
             }
@@ -170,7 +186,8 @@ public sealed class ClipCache : IDisposable
             AudioClip clip;
             try
             {
-                clip = make();
+                // Kept as the file keeps it: half the memory, and the same sound whether made now or read back next run.
+                clip = make().To16Bit();
             }
             catch (Exception e)
             {
@@ -178,15 +195,28 @@ public sealed class ClipCache : IDisposable
             }
 
             var problem = file != null && !token.IsCancellationRequested ? Write(clip, file, stem) : null;
+            if (file != null && problem == null && stream && !token.IsCancellationRequested)
+            {
+                // The samples just written are played from the file from now on; the ones made here go.
+                clip = TryRead(name, file, stream: true, warnings) ?? clip;
+                if (clip.IsStreamed)
+                {
+                    // Making it left tens of megabytes behind; collect them in the background now rather
+                    // than let the heap grow song by song on a first start.
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+                }
+            }
+
             return new ClipResult(clip, null, false, warnings) { WriteProblem = problem };
         }
         finally
         {
             workers.Release();
+            lane?.Release();
         }
     }
 
-    private static AudioClip? TryRead(string name, string file, List<string> warnings)
+    private static AudioClip? TryRead(string name, string file, bool stream, List<string> warnings)
     {
         try
         {
@@ -195,7 +225,7 @@ public sealed class ClipCache : IDisposable
                 return null;
             }
 
-            return AudioClip.FromWav(name, System.IO.File.ReadAllBytes(file));
+            return stream ? AudioClip.StreamWav(name, file) : WavCodec.ReadFile(name, file);
         }
         catch (Exception e)
         {
@@ -210,7 +240,11 @@ public sealed class ClipCache : IDisposable
     {
         try
         {
-            AtomicFile.WriteAllBytes(file, clip.ToWav());
+            AtomicFile.Write(file, stream =>
+            {
+                WavCodec.Write(clip, stream);
+                return true;
+            });
             // Files of this clip's earlier recipes are of no further use.
             foreach (var old in System.IO.Directory.EnumerateFiles(Path.GetDirectoryName(file)!, stem + "-*.wav"))
             {

@@ -97,6 +97,18 @@ public static class WavCodec
         var bytesPerSample = bits / 8;
         var frameBytes = bytesPerSample * channels;
         var frames = data.Length / frameBytes; // a trailing partial frame is dropped
+        if (format == FormatPcm && bits == 16)
+        {
+            // Kept as they are: half the memory of floats, and the same values when written again.
+            var pcm = new short[frames * channels];
+            for (var i = 0; i < pcm.Length; i++)
+            {
+                pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..]);
+            }
+
+            return new AudioClip(name, pcm, channels, sampleRate);
+        }
+
         var samples = new float[frames * channels];
         for (var i = 0; i < samples.Length; i++)
         {
@@ -113,21 +125,134 @@ public static class WavCodec
         return new AudioClip(name, samples, channels, sampleRate);
     }
 
+    /// <summary>
+    /// Reads a WAV file. A 16-bit PCM file (what this engine writes) goes from the file straight into
+    /// the clip's samples, without the whole file in memory beside them; any other is read whole and decoded.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is not a WAV file this engine reads; the message says why.</exception>
+    public static AudioClip ReadFile(string name, string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (BitConverter.IsLittleEndian)
+        {
+            using var handle = File.OpenHandle(path);
+            if (FindPcm16Data(handle, out var offset, out var count, out var channels, out var sampleRate))
+            {
+                var pcm = new short[count];
+                var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan());
+                var read = 0;
+                while (read < bytes.Length)
+                {
+                    var n = RandomAccess.Read(handle, bytes[read..], offset + read);
+                    if (n <= 0)
+                    {
+                        throw Bad(name, $"the file ended {bytes.Length - read} bytes before its samples did");
+                    }
+
+                    read += n;
+                }
+
+                return new AudioClip(name, pcm, channels, sampleRate);
+            }
+        }
+
+        return Decode(name, File.ReadAllBytes(path));
+    }
+
+    /// <summary>
+    /// Where the samples of a plain 16-bit PCM WAV file are, read from its chunk headers alone; false
+    /// when the file is anything else (or damaged), to be decoded the long way with its error.
+    /// </summary>
+    internal static bool FindPcm16Data(Microsoft.Win32.SafeHandles.SafeFileHandle file, out long offset, out int samples, out int channels, out int sampleRate)
+    {
+        offset = 0;
+        samples = channels = sampleRate = 0;
+        var length = RandomAccess.GetLength(file);
+        Span<byte> head = stackalloc byte[16];
+        if (length < HeaderBytes || RandomAccess.Read(file, head[..12], 0) != 12 || !head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8))
+        {
+            return false;
+        }
+
+        long pos = 12;
+        var haveFormat = false;
+        while (pos + 8 <= length && RandomAccess.Read(file, head[..8], pos) == 8)
+        {
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(head[4..]);
+            var body = pos + 8;
+            if (size > length - body)
+            {
+                return false;
+            }
+
+            if (head[..4].SequenceEqual("fmt "u8))
+            {
+                if (size < 16 || RandomAccess.Read(file, head, body) != 16 ||
+                    BinaryPrimitives.ReadUInt16LittleEndian(head) != FormatPcm || BinaryPrimitives.ReadUInt16LittleEndian(head[14..]) != 16)
+                {
+                    return false;
+                }
+
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(head[2..]);
+                sampleRate = (int)Math.Min(int.MaxValue, BinaryPrimitives.ReadUInt32LittleEndian(head[4..]));
+                haveFormat = channels is 1 or 2 && sampleRate is >= 1000 and <= 384000;
+            }
+            else if (head[..4].SequenceEqual("data"u8))
+            {
+                if (!haveFormat || size / 2 > int.MaxValue)
+                {
+                    return false;
+                }
+
+                samples = (int)(size / 2 / (uint)channels) * channels;
+                offset = body;
+                return true;
+            }
+
+            pos = body + size + (size & 1);
+        }
+
+        return false;
+    }
+
     /// <summary>16-bit PCM; samples outside -1..1 are clipped.</summary>
     public static byte[] Encode(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var samples = clip.Samples;
-        var dataBytes = samples.Length * 2;
+        var count = clip.SampleCount;
+        var dataBytes = count * 2;
         var bytes = new byte[HeaderBytes + dataBytes];
         var span = bytes.AsSpan();
         WriteHeader(span, clip.Channels, clip.SampleRate, (uint)dataBytes);
-        for (var i = 0; i < samples.Length; i++)
+        var floats = clip.FloatArray;
+        for (var i = 0; i < count; i++)
         {
-            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderBytes + (i * 2))..], ToPcm16(samples[i]));
+            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderBytes + (i * 2))..], floats == null ? clip.Pcm16At(i) : ToPcm16(floats[i]));
         }
 
         return bytes;
+    }
+
+    /// <summary>Writes the clip as a 16-bit PCM WAV file to <paramref name="stream"/> a block at a time, without the whole file in memory.</summary>
+    public static void Write(AudioClip clip, Stream stream)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        ArgumentNullException.ThrowIfNull(stream);
+        var count = clip.SampleCount;
+        Span<byte> block = stackalloc byte[8192];
+        WriteHeader(block, clip.Channels, clip.SampleRate, (uint)(count * 2));
+        stream.Write(block[..HeaderBytes]);
+        var floats = clip.FloatArray;
+        for (var start = 0; start < count; start += block.Length / 2)
+        {
+            var n = Math.Min(block.Length / 2, count - start);
+            for (var i = 0; i < n; i++)
+            {
+                BinaryPrimitives.WriteInt16LittleEndian(block[(i * 2)..], floats == null ? clip.Pcm16At(start + i) : ToPcm16(floats[start + i]));
+            }
+
+            stream.Write(block[..(n * 2)]);
+        }
     }
 
     internal const int HeaderBytes = 44;

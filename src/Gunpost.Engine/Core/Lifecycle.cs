@@ -11,6 +11,14 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
 {
     private readonly List<Component> live = [];
     private readonly List<Component> added = [];
+
+    // The live components that override each per-frame hook, in live order, and those not started yet:
+    // a frame visits only these, however many components rest in pools or have nothing to do each frame.
+    private readonly List<Component> stepping = [];
+    private readonly List<Component> updating = [];
+    private readonly List<Component> afterUpdating = [];
+    private readonly List<Component> drawingOverlay = [];
+    private readonly List<Component> unstarted = [];
     private readonly List<Entity> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
     private readonly FrameHookCache hookCache = new();
@@ -50,8 +58,12 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
 
     public void HierarchyActiveChanged(Entity entity, bool active)
     {
-        foreach (var c in entity.Components.ToArray())
+        // By index, not over a copy: pooled entities come and go every frame. Components added by a
+        // hook are created and enabled by Added itself; removal waits for the end of the frame.
+        var components = entity.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed)
             {
                 continue;
@@ -73,11 +85,12 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
             }
         }
 
-        foreach (var child in entity.Transform.Children.ToArray())
+        var children = entity.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.Entity.ActiveSelf)
+            if (children[i].Entity.ActiveSelf)
             {
-                HierarchyActiveChanged(child.Entity, active);
+                HierarchyActiveChanged(children[i].Entity, active);
             }
         }
     }
@@ -94,38 +107,64 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
                     c.Registered = true;
                     c.Hooks = hookCache.Of(c.GetType());
                     live.Add(c);
+                    unstarted.Add(c);
+                    Join(c, FrameHooks.PhysicsStep, stepping);
+                    Join(c, FrameHooks.Update, updating);
+                    Join(c, FrameHooks.AfterUpdate, afterUpdating);
+                    Join(c, FrameHooks.Overlay, drawingOverlay);
                 }
             }
 
             added.Clear();
         }
 
-        var count = live.Count;
+        // In live order, as before; those that cannot start yet (inactive, disabled) stay for a later frame.
+        var count = unstarted.Count;
+        var kept = 0;
         for (var i = 0; i < count; i++)
         {
-            var c = live[i];
-            if (!c.Started && c.Created && c.IsActiveAndEnabled)
+            var c = unstarted[i];
+            if (c.IsDestroyed || c.Started)
             {
-                c.Started = true;
-                try
-                {
-                    c.OnStarted();
-                }
-                catch (Exception e)
-                {
-                    log.Exception(e);
-                }
+                continue;
             }
+
+            if (!c.Created || !c.IsActiveAndEnabled)
+            {
+                unstarted[kept++] = c;
+                continue;
+            }
+
+            c.Started = true;
+            try
+            {
+                c.OnStarted();
+            }
+            catch (Exception e)
+            {
+                log.Exception(e);
+            }
+        }
+
+        // Components added by an OnStarted hook wait in 'added'; nothing joined this list meanwhile.
+        unstarted.RemoveRange(kept, count - kept);
+    }
+
+    private static void Join(Component c, FrameHooks hook, List<Component> list)
+    {
+        if ((c.Hooks & hook) != 0)
+        {
+            list.Add(c);
         }
     }
 
     public void PhysicsStep()
     {
-        var count = live.Count;
+        var count = stepping.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = live[i];
-            if ((c.Hooks & FrameHooks.PhysicsStep) != 0 && c.Started && c.IsActiveAndEnabled)
+            var c = stepping[i];
+            if (c.Started && c.IsActiveAndEnabled)
             {
                 try
                 {
@@ -141,11 +180,11 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
 
     public void Update()
     {
-        var count = live.Count;
+        var count = updating.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = live[i];
-            if ((c.Hooks & FrameHooks.Update) != 0 && c.Started && c.IsActiveAndEnabled)
+            var c = updating[i];
+            if (c.Started && c.IsActiveAndEnabled)
             {
                 try
                 {
@@ -161,11 +200,11 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
 
     public void AfterUpdate()
     {
-        var count = live.Count;
+        var count = afterUpdating.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = live[i];
-            if ((c.Hooks & FrameHooks.AfterUpdate) != 0 && c.Started && c.IsActiveAndEnabled)
+            var c = afterUpdating[i];
+            if (c.Started && c.IsActiveAndEnabled)
             {
                 try
                 {
@@ -182,11 +221,11 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
     /// <summary>One overlay pass; the overlay is told where each component's drawing begins and ends, so a hook that throws cannot leave its groups open.</summary>
     public void Overlay(Gui.Overlay gui)
     {
-        var count = live.Count;
+        var count = drawingOverlay.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = live[i];
-            if ((c.Hooks & FrameHooks.Overlay) != 0 && c.Started && c.IsActiveAndEnabled)
+            var c = drawingOverlay[i];
+            if (c.Started && c.IsActiveAndEnabled)
             {
                 gui.BeginCaller(c);
                 try
@@ -272,6 +311,11 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
         if (liveHasDestroyed)
         {
             live.RemoveAll(static c => c.IsDestroyed);
+            stepping.RemoveAll(static c => c.IsDestroyed);
+            updating.RemoveAll(static c => c.IsDestroyed);
+            afterUpdating.RemoveAll(static c => c.IsDestroyed);
+            drawingOverlay.RemoveAll(static c => c.IsDestroyed);
+            unstarted.RemoveAll(static c => c.IsDestroyed);
             liveHasDestroyed = false;
         }
     }

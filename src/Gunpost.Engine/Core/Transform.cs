@@ -20,12 +20,20 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>
+    /// Bumped by every change of this transform, and when a parent's change makes its world pose
+    /// stale: a reader that keeps the number it saw with the pose it read (the world pose, for a
+    /// child) can tell, without reading again, that nothing moved.
+    /// </summary>
+    internal int Version { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => localPosition;
         set
         {
             localPosition = value;
+            Version++;
             MarkDirty();
         }
     }
@@ -36,6 +44,7 @@ public sealed class Transform
         set
         {
             localRotation = Quaternion.Normalize(value);
+            Version++;
             MarkDirty();
         }
     }
@@ -46,6 +55,7 @@ public sealed class Transform
         set
         {
             localScale = value;
+            Version++;
             MarkDirty();
         }
     }
@@ -132,6 +142,7 @@ public sealed class Transform
             LocalScale = parent == null ? worldScale : KeepScale(worldScale, parent.LossyScale);
         }
 
+        Version++;
         MarkDirty();
         Entity.Runtime.Entities.ParentChanged(Entity, oldParent, wasActive);
     }
@@ -180,6 +191,7 @@ public sealed class Transform
         }
 
         dirty = true;
+        Version++;
         foreach (var child in children)
         {
             child.MarkDirty();

@@ -232,12 +232,15 @@ public sealed class NavigationWorld : EngineSystem
 
             var other = agents[j];
             var offset = positions[j] - position;
-            var distance = offset.Length();
             var combined = agent.Radius + other.Radius;
-            if (distance > combined + speed * AvoidHorizon + 1f)
+            var reach = combined + speed * AvoidHorizon + 1f;
+            var distanceSquared = offset.LengthSquared();
+            if (distanceSquared > reach * reach)
             {
                 continue;
             }
+
+            var distance = MathF.Sqrt(distanceSquared);
 
             var personal = combined + 0.25f;
             if (distance < personal && distance > 1e-5f)
@@ -289,12 +292,15 @@ public sealed class NavigationWorld : EngineSystem
                 for (var j = i + 1; j < agents.Count; j++)
                 {
                     var offset = positions[j] - positions[i];
-                    var distance = offset.Length();
-                    var overlap = agents[i].Radius + agents[j].Radius - distance;
-                    if (overlap <= 0)
+                    var touching = agents[i].Radius + agents[j].Radius;
+                    var distanceSquared = offset.LengthSquared();
+                    if (distanceSquared >= touching * touching)
                     {
                         continue;
                     }
+
+                    var distance = MathF.Sqrt(distanceSquared);
+                    var overlap = touching - distance;
 
                     var normal = distance > 1e-6f ? offset / distance : new Vector2(MathF.Cos(i + j), MathF.Sin(i + j));
                     var movesI = !agents[i].IsStopped;

@@ -12,8 +12,8 @@ namespace Gunpost.Engine.Particles;
 /// <para>
 /// Drawing goes through a <see cref="MeshRenderer"/> on the same entity: one the emitter adds, or an
 /// existing one that has no mesh. Put an emitter on an entity of its own when that entity shows a model.
-/// The mesh keeps a fixed size (<see cref="MaxParticles"/> quads); quads not in use are collapsed to
-/// a point, so the backend re-uploads the same layout whenever the mesh's version changes.
+/// The mesh keeps a fixed size (<see cref="MaxParticles"/> quads) and holds world-space quads; only the
+/// live ones at its start are drawn and uploaded, and its indices never change.
 /// </para>
 /// </summary>
 public sealed class ParticleEmitter : Component, ISystemMember
@@ -21,7 +21,7 @@ public sealed class ParticleEmitter : Component, ISystemMember
     /// <summary>Most particles one emitter holds; five vertices each keeps the mesh under 65,536 vertices.</summary>
     public const int MaxCapacity = 10000;
 
-    internal const int VerticesPerParticle = 5;
+    internal const int VerticesPerParticle = QuadPattern.Vertices;
 
     // A frame covering more emission cycles than this (a tiny cycle) fires only the latest bursts.
     private const int MaxCyclesPerFrame = 64;
@@ -158,7 +158,7 @@ public sealed class ParticleEmitter : Component, ISystemMember
 
     public MeshRenderer? Renderer => renderer;
 
-    /// <summary>The quads, rebuilt each frame for the camera.</summary>
+    /// <summary>The quads in world space, rebuilt each frame for the camera; the first <see cref="ParticleCount"/> are live.</summary>
     public Mesh? Mesh => mesh;
 
     public int ParticleCount => count;
@@ -457,8 +457,9 @@ public sealed class ParticleEmitter : Component, ISystemMember
     }
 
     /// <summary>
-    /// Writes one quad per live particle, facing the camera: a centre vertex and four corners, wound
-    /// counter-clockwise as the camera sees them. Quads left over from last frame collapse to the origin.
+    /// Writes one quad per live particle in world space, facing the camera: a centre vertex and four
+    /// corners, wound counter-clockwise as the camera sees them. Only the live quads are marked for
+    /// drawing and upload; the indices never change.
     /// </summary>
     internal void BuildMesh(Camera? camera)
     {
@@ -468,24 +469,19 @@ public sealed class ParticleEmitter : Component, ISystemMember
         }
 
         var matrix = Transform.WorldMatrix;
-        if (!Matrix4x4.Invert(matrix, out var inverse))
-        {
-            return;
-        }
-
         var view = camera?.Transform;
-        var right = Vector3.TransformNormal(view?.Right ?? Vector3.UnitX, inverse);
-        var up = Vector3.TransformNormal(view?.Up ?? Vector3.UnitY, inverse);
-        var facing = Vector3.TransformNormal(-(view?.Forward ?? Vector3.UnitZ), inverse);
-        facing = facing.LengthSquared() > 0 ? Vector3.Normalize(facing) : Vector3.UnitY;
+        var right = view?.Right ?? Vector3.UnitX;
+        var up = view?.Up ?? Vector3.UnitY;
+        var facing = -(view?.Forward ?? Vector3.UnitZ);
         var worldSpace = Space == SimulationSpace.World;
         var sizeCurve = SizeOverLife;
         var gradient = ColorOverLife;
         var start = StartColor;
+        var soft = SoftEdges;
         for (var i = 0; i < count; i++)
         {
             ref readonly var p = ref particles[i];
-            var center = worldSpace ? Vector3.Transform(p.Position, inverse) : p.Position;
+            var center = worldSpace ? p.Position : Vector3.Transform(p.Position, matrix);
             var life = p.Age / p.Lifetime;
             var half = p.Size * 0.5f * (sizeCurve?.Evaluate(life) ?? 1f);
             var color = gradient == null ? start : start * gradient.Evaluate(life);
@@ -498,27 +494,22 @@ public sealed class ParticleEmitter : Component, ISystemMember
             vertices[v + 2] = center + r - u;
             vertices[v + 3] = center + r + u;
             vertices[v + 4] = center - r + u;
-            var corner = SoftEdges ? color.WithAlpha(0) : color;
+            var corner = soft ? color.WithAlpha(0) : color;
             colors[v] = color;
-            for (var k = 1; k < VerticesPerParticle; k++)
-            {
-                colors[v + k] = corner;
-            }
-
-            for (var k = 0; k < VerticesPerParticle; k++)
-            {
-                normals[v + k] = facing;
-            }
+            colors[v + 1] = corner;
+            colors[v + 2] = corner;
+            colors[v + 3] = corner;
+            colors[v + 4] = corner;
         }
 
-        if (drawn > count)
+        // Unlit quads ignore their normals; lit ones face the camera.
+        if (!material.Unlit)
         {
-            Array.Clear(vertices, count * VerticesPerParticle, (drawn - count) * VerticesPerParticle);
-            Array.Clear(colors, count * VerticesPerParticle, (drawn - count) * VerticesPerParticle);
+            Array.Fill(normals, facing, 0, count * VerticesPerParticle);
         }
 
         drawn = count;
-        mesh.MarkChanged();
+        mesh.MarkLiveChanged(count * VerticesPerParticle, count * QuadPattern.Indices, normalsChanged: !material.Unlit);
         if (renderer is { IsDestroyed: false })
         {
             renderer.Visible = count > 0;
@@ -546,6 +537,7 @@ public sealed class ParticleEmitter : Component, ISystemMember
         renderer ??= Entity.AddComponent(new MeshRenderer());
         renderer.Mesh = mesh;
         renderer.Material = material;
+        renderer.DrawsQuads = true;
         renderer.Visible = count > 0;
         adoptMesh = null;
     }
@@ -561,31 +553,10 @@ public sealed class ParticleEmitter : Component, ISystemMember
         }
 
         particles = next;
-        var vertexCount = maxParticles * VerticesPerParticle;
-        vertices = new Vector3[vertexCount];
-        normals = new Vector3[vertexCount];
-        colors = new Color[vertexCount];
-        Array.Fill(normals, Vector3.UnitY);
-        var indices = new int[maxParticles * 12];
-        for (var i = 0; i < maxParticles; i++)
-        {
-            var v = i * VerticesPerParticle;
-            var k = i * 12;
-            indices[k] = v;
-            indices[k + 1] = v + 2;
-            indices[k + 2] = v + 1;
-            indices[k + 3] = v;
-            indices[k + 4] = v + 3;
-            indices[k + 5] = v + 2;
-            indices[k + 6] = v;
-            indices[k + 7] = v + 4;
-            indices[k + 8] = v + 3;
-            indices[k + 9] = v;
-            indices[k + 10] = v + 1;
-            indices[k + 11] = v + 4;
-        }
-
-        mesh = new Mesh(vertices, normals, colors, indices, "particles");
+        mesh = QuadPattern.NewMesh(maxParticles, "particles");
+        vertices = mesh.Vertices;
+        normals = mesh.Normals;
+        colors = mesh.Colors;
         drawn = 0;
         if (renderer is { IsDestroyed: false })
         {

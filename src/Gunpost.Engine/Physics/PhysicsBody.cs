@@ -38,6 +38,9 @@ internal sealed class PhysicsBody(Entity entity, int id)
 
     public Quaternion SyncedRotation { get; set; } = Quaternion.Identity;
 
+    /// <summary>The transform's <see cref="Transform.Version"/> when the synced pose was read or written; -1 for never.</summary>
+    public int SyncedVersion { get; set; } = -1;
+
     /// <summary>The body's pose when it was last written to the transform.</summary>
     public JVector WrittenPosition { get; set; }
 
@@ -207,6 +210,7 @@ internal sealed class PhysicsBody(Entity entity, int id)
 
         SyncedPosition = position;
         SyncedRotation = rotation;
+        SyncedVersion = -1;
         WrittenPosition = Body.Position;
         WrittenOrientation = Body.Orientation;
         Moved = true;

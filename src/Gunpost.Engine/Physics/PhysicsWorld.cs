@@ -40,6 +40,7 @@ public sealed class PhysicsWorld : EngineSystem
     private int contactStamp;
     private int rayMask;
     private bool rayTriggers;
+    private bool hasTriggers;
 
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 
@@ -251,8 +252,12 @@ public sealed class PhysicsWorld : EngineSystem
 
         PushTransforms();
         GatherContacts();
-        TestStillTriggers();
-        GatherTriggers();
+        if (hasTriggers || previousTriggers.Count > 0)
+        {
+            TestStillTriggers();
+            GatherTriggers();
+        }
+
         Deliver();
     }
 
@@ -313,6 +318,19 @@ public sealed class PhysicsWorld : EngineSystem
         }
 
         dirty.Clear();
+
+        // Contacts are turned into overlaps by the narrow-phase filter; without triggers it would only cost a call per contact.
+        var anyTrigger = false;
+        foreach (var b in bodies)
+        {
+            foreach (var c in b.Colliders)
+            {
+                anyTrigger |= c.IsTrigger && c.Shape != null;
+            }
+        }
+
+        hasTriggers = anyTrigger;
+        world.NarrowPhaseFilter = anyTrigger ? filters : filters.Fallback;
     }
 
     private World CreateWorld()
@@ -336,7 +354,10 @@ public sealed class PhysicsWorld : EngineSystem
         return body;
     }
 
-    /// <summary>Static and kinematic bodies follow their transforms; a moved dynamic body is teleported.</summary>
+    /// <summary>
+    /// Static and kinematic bodies follow their transforms; a moved dynamic body is teleported. A
+    /// transform that has not changed since the last step (most of a resting scene) is not read at all.
+    /// </summary>
     private void PullTransforms(float step)
     {
         foreach (var b in bodies)
@@ -349,29 +370,30 @@ public sealed class PhysicsWorld : EngineSystem
             }
 
             var transform = b.Entity.Transform;
-            if (transform.LossyScale != b.BuiltScale)
+            var unchanged = transform.Version == b.SyncedVersion;
+            if (!unchanged && transform.LossyScale != b.BuiltScale)
             {
                 b.Build(world!, step);
             }
 
-            var position = transform.Position;
-            var rotation = transform.Rotation;
             switch (b.Motion)
             {
                 case MotionType.Static:
-                    if (position != b.SyncedPosition || rotation != b.SyncedRotation)
+                    if (!unchanged)
                     {
-                        b.Teleport(position, rotation);
+                        Follow(b, transform);
                     }
 
                     break;
                 case MotionType.Kinematic:
-                    DriveKinematic(b, body, position, rotation, step);
+                    // Driven every step: the velocity that reached the pose last step must stop once it is reached.
+                    DriveKinematic(b, body, transform.Position, transform.Rotation, step);
+                    b.SyncedVersion = transform.Version;
                     break;
                 default:
-                    if (position != b.SyncedPosition || rotation != b.SyncedRotation)
+                    if (!unchanged)
                     {
-                        b.Teleport(position, rotation);
+                        Follow(b, transform);
                     }
 
                     ApplyPending(b, body, step);
@@ -384,6 +406,19 @@ public sealed class PhysicsWorld : EngineSystem
                 b.Rigidbody?.ClearPending();
             }
         }
+    }
+
+    /// <summary>Teleports the body to its transform when the pose differs from the one last synced.</summary>
+    private static void Follow(PhysicsBody b, Transform transform)
+    {
+        var position = transform.Position;
+        var rotation = transform.Rotation;
+        if (position != b.SyncedPosition || rotation != b.SyncedRotation)
+        {
+            b.Teleport(position, rotation);
+        }
+
+        b.SyncedVersion = transform.Version;
     }
 
     /// <summary>Gives a kinematic body the velocities that carry it onto its transform in one step.</summary>
@@ -470,8 +505,19 @@ public sealed class PhysicsWorld : EngineSystem
             transform.Rotation = orientation;
             b.WrittenPosition = position;
             b.WrittenOrientation = orientation;
-            b.SyncedPosition = transform.Position;
-            b.SyncedRotation = transform.Rotation;
+            if (transform.Parent == null)
+            {
+                // A root's pose is what was just set (the rotation as the transform keeps it, normalised): nothing to read back.
+                b.SyncedPosition = position;
+                b.SyncedRotation = transform.LocalRotation;
+            }
+            else
+            {
+                b.SyncedPosition = transform.Position;
+                b.SyncedRotation = transform.Rotation;
+            }
+
+            b.SyncedVersion = transform.Version;
         }
     }
 
@@ -491,7 +537,9 @@ public sealed class PhysicsWorld : EngineSystem
 
             foreach (var arbiter in awake.Contacts)
             {
-                if (arbiter.Body1.Tag is not PhysicsBody first || arbiter.Body2.Tag is not PhysicsBody second)
+                // A pair of two awake bodies is seen from both: take it from its first body only.
+                if ((arbiter.Body1 != awake && arbiter.Body1.IsActive && arbiter.Body1.MotionType == MotionType.Dynamic) ||
+                    arbiter.Body1.Tag is not PhysicsBody first || arbiter.Body2.Tag is not PhysicsBody second)
                 {
                     continue;
                 }

@@ -11,9 +11,16 @@ public sealed class MeshRenderer : Component
 
     public bool Visible { get; set; } = true;
 
+    /// <summary>Set by a particle emitter: the mesh holds world-space quads, drawn without the entity's transform.</summary>
+    internal bool DrawsQuads { get; set; }
+
     protected internal override void OnEnabled() => Runtime.Rendering.Add(this);
 
     protected internal override void OnDisabled() => Runtime.Rendering.Remove(this);
 
-    protected override void OnCloned(Component template) => Material = Material.Copy();
+    protected override void OnCloned(Component template)
+    {
+        Material = Material.Copy();
+        DrawsQuads = false;
+    }
 }

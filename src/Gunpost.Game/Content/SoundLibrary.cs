@@ -47,7 +47,8 @@ public sealed class SoundLibrary : EngineSystem
             {
                 // The style's every field is the recipe: change one and the song is made again.
                 var recipe = JsonSerializer.Serialize(style);
-                music.Add(($"{folder}/{name}", clips.Request(name, recipe, () => SongComposer.Compose(name, style))));
+                // A minute of stereo is 10 MB even at 16 bits: songs play from their cache files.
+                music.Add(($"{folder}/{name}", clips.Request(name, recipe, () => SongComposer.Compose(name, style), streamFromFile: true)));
             }
         }
 

@@ -2,6 +2,7 @@ using Gunpost.Engine.Core;
 using Gunpost.Game.Showcase.Demo;
 using Gunpost.Game.Showcase.EventsTest;
 using Gunpost.Game.Showcase.FieldPreview;
+using Gunpost.Game.Showcase.Stress;
 using Gunpost.Game.Showcase.UiTest;
 
 namespace Gunpost.Game.Showcase;
@@ -14,6 +15,7 @@ public static class ShowcaseScenes
         new(DemoScene.Name, DemoScene.Build),
         new(UiTestScene.Name, UiTestScene.Build),
         new(EventsTestScene.Name, EventsTestScene.Build),
+        new(StressScene.Name, StressScene.Build),
         new(BattlePreviewScene.Level2, BattlePreviewScene.Build2),
         new(BattlePreviewScene.Level3, BattlePreviewScene.Build3),
         new(UnitsPreviewScene.Name, UnitsPreviewScene.Build),

@@ -46,6 +46,56 @@ public sealed class ClipCacheTests : IDisposable
         Assert.True(again.FromDisk);
         Assert.Equal(4410, again.Clip!.Frames);
         Assert.Equal(1, second.Runtime.Audio.Clips.LoadedFromDisk);
+
+        // Made or read back, a clip is kept as the same 16-bit samples: it sounds the same either way.
+        Assert.True(again.Clip.Is16Bit);
+        Assert.True(Tone("hum").To16Bit().Pcm16.SequenceEqual(again.Clip.Pcm16));
+    }
+
+    [Fact]
+    public void A_long_clip_asked_to_stream_plays_from_its_file_and_sounds_as_the_same_clip_in_memory()
+    {
+        // Four seconds of stereo, louder and louder, so that every stretch of it differs.
+        static AudioClip Song() => new("song", [.. Enumerable.Range(0, 44100 * 4 * 2).Select(i => MathF.Sin(i * 0.003f) * (i / (44100f * 8)))], 2, 44100);
+
+        using (var first = Host())
+        {
+            var made = first.Runtime.Audio.Clips.Request("song", "rising", Song, streamFromFile: true);
+            first.Step();
+            Assert.True(made.Clip!.IsStreamed);
+        }
+
+        using var player = Host();
+        using var reference = new TestHost();
+        var streamed = player.Runtime.Audio.Clips.Request("song", "rising", Song, streamFromFile: true);
+        var held = reference.Runtime.Audio.Clips.Request("song", "rising", Song, streamFromFile: true);
+        player.Step();
+        reference.Step();
+        Assert.True(streamed.FromDisk && streamed.Clip!.IsStreamed);
+        Assert.False(held.Clip!.IsStreamed);
+
+        var heard = new RecordingAudioDevice();
+        var expected = new RecordingAudioDevice();
+        player.Runtime.Audio.UseDevice(heard);
+        reference.Runtime.Audio.UseDevice(expected);
+        Play(player, streamed.Clip);
+        Play(reference, held.Clip);
+        for (var frame = 0; frame < 200; frame++)
+        {
+            player.Step();
+            reference.Step();
+            Assert.Equal(expected.Last, heard.Last);
+        }
+
+        Assert.True(SignalMeasure.Rms(heard.Last) > 0.1);
+        Assert.True(streamed.Clip.Stream!.Reads > 2, $"{streamed.Clip.Stream.Reads} reads of the file");
+        Assert.True(held.Clip.Pcm16.SequenceEqual(streamed.Clip.Samples.ToArray().Select(WavCodec.ToPcm16).ToArray()));
+
+        static void Play(TestHost host, AudioClip clip)
+        {
+            var source = host.Runtime.CreateEntity("Music").AddComponent(new AudioSource { Clip = clip, Loop = true });
+            source.Play();
+        }
     }
 
     [Fact]

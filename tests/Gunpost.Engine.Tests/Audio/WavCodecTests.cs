@@ -25,6 +25,32 @@ public sealed class WavCodecTests
         Assert.True(decoded.Samples.SequenceEqual(again.Samples));
     }
 
+    [Fact]
+    public void A_16_bit_file_stays_16_bit_and_reads_the_same_from_a_file_as_from_bytes()
+    {
+        var made = SoundRecipes.Click().To16Bit();
+        var bytes = made.ToWav();
+        var path = Path.Combine(Path.GetTempPath(), $"gunpost-{Guid.NewGuid():N}.wav");
+        try
+        {
+            // A chunk before the format, as other tools write them, is stepped over.
+            File.WriteAllBytes(path, [.. bytes[..12], .. "LIST"u8, 4, 0, 0, 0, .. "INFO"u8, .. bytes[12..]]);
+            var read = WavCodec.ReadFile("click", path);
+            var decoded = AudioClip.FromWav("click", bytes);
+
+            Assert.True(made.Is16Bit && read.Is16Bit && decoded.Is16Bit);
+            Assert.True(made.Pcm16.SequenceEqual(read.Pcm16));
+            Assert.True(made.Pcm16.SequenceEqual(decoded.Pcm16));
+            Assert.Equal(bytes, read.ToWav());
+            Assert.Equal(made.Pcm16[100] / 32768f, read.Samples[100]);
+            Assert.Equal(made.Peak(), read.Peak());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Theory]
     [InlineData(8, 1, 3)]
     [InlineData(16, 2, 6)]

@@ -113,7 +113,7 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
-    public void QuadsFaceTheCameraInWorldSizeAndUnusedOnesCollapse()
+    public void QuadsFaceTheCameraInWorldSpaceAndOnlyLiveOnesAreDrawn()
     {
         using var host = new HeadlessHost();
         var camera = host.Runtime.CreateEntity("Camera");
@@ -141,13 +141,15 @@ public sealed class ParticleEmitterTests
         var vertices = mesh.Vertices;
         Assert.Equal(50 * ParticleEmitter.VerticesPerParticle, vertices.Length);
         Assert.Contains(host.Runtime.Rendering.Items, item => item.Mesh == mesh && item.Material.Unlit && item.Material.Transparent);
-        var world = emitter.Renderer!.Transform.WorldMatrix;
+        // The quads are in world space: the entity's turn and scale do not reach them.
         var eye = camera.Transform.Position;
-        for (var t = 0; t < 20 * 12; t += 3)
+        Assert.Equal(20 * ParticleEmitter.VerticesPerParticle, mesh.LiveVertexCount);
+        Assert.Equal(20 * 12, mesh.LiveIndexCount);
+        for (var t = 0; t < mesh.LiveIndexCount; t += 3)
         {
-            var a = Vector3.Transform(vertices[mesh.Indices[t]], world);
-            var b = Vector3.Transform(vertices[mesh.Indices[t + 1]], world);
-            var c = Vector3.Transform(vertices[mesh.Indices[t + 2]], world);
+            var a = vertices[mesh.Indices[t]];
+            var b = vertices[mesh.Indices[t + 1]];
+            var c = vertices[mesh.Indices[t + 2]];
             var normal = Vector3.Cross(b - a, c - a);
             Assert.True(Vector3.Dot(normal, eye - a) > 0, $"triangle {t / 3} faces away from the camera");
         }
@@ -155,11 +157,10 @@ public sealed class ParticleEmitterTests
         for (var q = 0; q < 20; q++)
         {
             var v = q * ParticleEmitter.VerticesPerParticle;
-            var side = Vector3.Distance(Vector3.Transform(vertices[v + 1], world), Vector3.Transform(vertices[v + 2], world));
+            var side = Vector3.Distance(vertices[v + 1], vertices[v + 2]);
             Assert.Equal(1f, side, 3);
+            Assert.True(Vector3.Distance(vertices[v], emitter.Transform.Position) < 1f, $"quad {q} is far from where it was emitted");
         }
-
-        Assert.All(vertices.Skip(20 * ParticleEmitter.VerticesPerParticle), v => Assert.Equal(Vector3.Zero, v));
 
         var version = mesh.Version;
         host.StepSeconds(0.6);
@@ -167,7 +168,7 @@ public sealed class ParticleEmitterTests
         Assert.Same(mesh, emitter.Mesh);
         Assert.Same(vertices, mesh.Vertices);
         Assert.True(mesh.Version > version);
-        Assert.All(vertices, v => Assert.Equal(Vector3.Zero, v));
+        Assert.Equal(0, mesh.LiveIndexCount);
         Assert.DoesNotContain(host.Runtime.Rendering.Items, item => item.Mesh == mesh);
     }
 

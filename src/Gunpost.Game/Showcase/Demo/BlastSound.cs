@@ -3,7 +3,10 @@ using Gunpost.Engine.Core;
 
 namespace Gunpost.Game.Showcase.Demo;
 
-/// <summary>Plays the entity's audio source clip, overlapping, in step with the blast's bursts: first at <see cref="First"/>, then every <see cref="Every"/> seconds.</summary>
+/// <summary>
+/// Plays the entity's audio source clip, overlapping, in step with the blast's bursts: first at
+/// <see cref="First"/>, then every <see cref="Every"/> seconds. Blasts before the clip is made stay silent.
+/// </summary>
 internal sealed class BlastSound : Component
 {
     public float First { get; init; }
@@ -15,16 +18,19 @@ internal sealed class BlastSound : Component
     protected override void OnStarted()
     {
         var source = GetComponent<AudioSource>();
-        if (source?.Clip == null)
+        if (source == null)
         {
-            Log.Warning($"BlastSound on '{Entity.Name}': no audio source with a clip; the blasts stay silent.");
+            Log.Warning($"BlastSound on '{Entity.Name}': no audio source; the blasts stay silent.");
             return;
         }
 
         ScheduleRepeating(First, Every, () =>
         {
-            Played++;
-            source.PlayOneShot(source.Clip);
+            if (source.Clip is { } clip)
+            {
+                Played++;
+                source.PlayOneShot(clip);
+            }
         });
     }
 }

@@ -43,7 +43,8 @@ internal sealed class CrateSpawner : Component
 
     public IReadOnlyList<Color> Palette { get; init; } = [new Color(0.85f, 0.16f, 0.1f)];
 
-    public AudioClip? ImpactSound { get; init; }
+    /// <summary>Played on hard landings; null (while it is being made) keeps them silent.</summary>
+    public AudioClip? ImpactSound { get; set; }
 
     /// <summary>The crates out now, oldest first.</summary>
     public IReadOnlyCollection<DemoCrate> Crates => crates;

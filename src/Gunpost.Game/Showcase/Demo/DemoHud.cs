@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gunpost.Engine.Core;
+using Gunpost.Engine.Gui;
 using Gunpost.Engine.Rendering;
 
 namespace Gunpost.Game.Showcase.Demo;
@@ -27,6 +28,11 @@ internal sealed class DemoHud : Component
 
     protected override void OnOverlay()
     {
+        if (Gui.Pass == OverlayPass.Layout)
+        {
+            return;
+        }
+
         var canvas = Runtime.Rendering.Canvas;
         DrawCrosshair(canvas, new Vector2(canvas.Width / 2f, canvas.Height / 2f));
 

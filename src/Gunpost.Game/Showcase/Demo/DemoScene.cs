@@ -99,8 +99,12 @@ public static class DemoScene
 
         runtime.Model("Crater", DemoModels.Crater(1.1f), BlastSite);
         var blast = DemoEffects.Blast(runtime, BlastSite, BlastCycle, BlastAt);
-        blast.AddComponent(new AudioSource { Clip = SoundRecipes.Explosion(), Volume = 0.5f });
+        var blastAudio = blast.AddComponent(new AudioSource { Volume = 0.5f });
         blast.AddComponent(new BlastSound { First = BlastAt, Every = BlastCycle });
+
+        // Made once on a worker (or read back from the data folder), not here on every build.
+        runtime.Audio.Clips.Request("demo explosion", "SoundRecipes.Explosion, seed 2", static () => SoundRecipes.Explosion())
+            .WhenDone(r => blastAudio.Clip = r.Clip);
 
         runtime.Model("Flag Pole", DemoModels.Pole(3.4f), new Vector3(-8.5f, 0, 9));
         var cloth = DemoModels.Cloth(16, 6, 2.4f, 1.4f, new Color(0.55f, 0.2f, 0.75f));
@@ -134,11 +138,14 @@ public static class DemoScene
         var spawner = entity.AddComponent(new CrateSpawner
         {
             Palette = CratePaints,
-            ImpactSound = SoundRecipes.Gunshot("crate thud"),
+
             AreaHalf = new Vector2(1.3f, 1f),
             YardHalf = PenHalf,
             MaxCrates = 10,
         });
+
+        runtime.Audio.Clips.Request("crate thud", "SoundRecipes.Gunshot, seed 1", static () => SoundRecipes.Gunshot("crate thud"))
+            .WhenDone(r => spawner.ImpactSound = r.Clip);
 
         // Some already rest on the ground, one on top of them, two still in the air to tumble onto the pile.
         var p = CratePile;
@@ -170,13 +177,44 @@ public static class DemoScene
         return soldier.AddComponent(new DemoWalker { Waypoints = Waypoints, Model = model.Transform, Dust = DemoEffects.Dust(runtime, soldier) });
     }
 
-    /// <summary>The title's live line: what the physics, particles and navigation are doing now.</summary>
-    private static Func<string> Status(Runtime runtime, CrateSpawner spawner, DemoWalker walker) => () =>
+    /// <summary>
+    /// The title's live line: what the physics, particles and navigation are doing now, read five
+    /// times a second like any readout, so frames in between reuse the same text.
+    /// </summary>
+    private static Func<string> Status(Runtime runtime, CrateSpawner spawner, DemoWalker walker)
     {
-        var resting = spawner.Crates.Count(c => c.GetComponent<Rigidbody>() is { } rb && rb.Velocity.Length() < 0.05f);
-        var reached = walker.WaypointsReached;
-        return string.Create(
-            CultureInfo.InvariantCulture,
-            $"{spawner.Crates.Count} crates, {resting} at rest · {runtime.Particles.LiveParticles} particles · walker: {reached} waypoint{(reached == 1 ? string.Empty : "s")} reached");
-    };
+        var text = string.Empty;
+        var shownAt = double.NegativeInfinity;
+        (int Crates, int Resting, int Particles, int Reached) shown = (-1, -1, -1, -1);
+        return () =>
+        {
+            var now = runtime.Clock.UnscaledTime;
+            if (now - shownAt < 0.2 && text.Length > 0)
+            {
+                return text;
+            }
+
+            shownAt = now;
+            var resting = 0;
+            foreach (var crate in spawner.Crates)
+            {
+                if (crate.GetComponent<Rigidbody>() is { } rb && rb.Velocity.Length() < 0.05f)
+                {
+                    resting++;
+                }
+            }
+
+            var counts = (spawner.Crates.Count, resting, runtime.Particles.LiveParticles, walker.WaypointsReached);
+            if (counts != shown)
+            {
+                shown = counts;
+                var reached = counts.WaypointsReached;
+                text = string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"{counts.Count} crates, {resting} at rest · {counts.LiveParticles} particles · walker: {reached} waypoint{(reached == 1 ? string.Empty : "s")} reached");
+            }
+
+            return text;
+        };
+    }
 }

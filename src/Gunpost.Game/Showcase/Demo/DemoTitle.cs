@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gunpost.Engine.Core;
+using Gunpost.Engine.Gui;
 using Gunpost.Engine.Rendering;
 
 namespace Gunpost.Game.Showcase.Demo;
@@ -31,6 +32,12 @@ internal sealed class DemoTitle : Component
 
     protected override void OnOverlay()
     {
+        // The canvas takes commands in the draw pass only: nothing to build twice.
+        if (Gui.Pass == OverlayPass.Layout)
+        {
+            return;
+        }
+
         var canvas = Runtime.Rendering.Canvas;
         var status = Status?.Invoke();
         var title = canvas.MeasureText(Text, FontSize);
