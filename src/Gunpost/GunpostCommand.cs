@@ -33,9 +33,14 @@ internal static class GunpostCommand
         var record = new Option<string?>("--record") { Description = "Record the run (its seed, settings and every frame's input) to a replay file; the run moves 1/60 s a frame, as with --fixed-step." };
         var replay = new Option<string?>("--replay") { Description = "Play a replay file back, headless or in the window, with the recording's seed and settings, and check that it ends in the recorded state." };
 
+        var bot = new Option<bool>("--bot") { Description = "An automatic player plays from start-up to \"Won\" with the mouse; exit code 0 when it gets there, 3 with the reason when not. On a manual clock it plays as fast as it can." };
+        var botLoops = Whole("--bot-loops", "With --bot: times through every level to \"Won\", back through the menu after each.", 1, 1, 100000);
+        var botShots = new Option<string?>("--bot-shots") { Description = "With --bot, in the window: a folder for a screenshot of each scene reached (NN-scene.png)." };
+
         var root = new RootCommand("Gunpost: a 3D arcade shooter.")
         {
             headless, frames, screenshot, scene, dataDir, width, height, fullscreen, seed, fixedStep, console, development, audioOut, record, replay, fps,
+            bot, botLoops, botShots,
         };
         root.SetAction(result => Launcher.Run(new LaunchOptions
         {
@@ -55,6 +60,9 @@ internal static class GunpostCommand
             AudioOutPath = result.GetValue(audioOut),
             RecordPath = result.GetValue(record),
             ReplayPath = result.GetValue(replay),
+            Bot = result.GetValue(bot),
+            BotLoops = result.GetValue(botLoops),
+            BotShotsFolder = result.GetValue(botShots),
             FrameRate = result.GetValue(fps),
         }));
         return root;

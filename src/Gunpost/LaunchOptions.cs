@@ -45,4 +45,13 @@ internal sealed record LaunchOptions
 
     /// <summary>The replay file to play back, or null.</summary>
     public string? ReplayPath { get; init; }
+
+    /// <summary>The automatic player plays the run.</summary>
+    public bool Bot { get; init; }
+
+    /// <summary>Times the automatic player goes through the game.</summary>
+    public int BotLoops { get; init; } = 1;
+
+    /// <summary>Where the automatic player saves a picture of each scene, or null.</summary>
+    public string? BotShotsFolder { get; init; }
 }

@@ -21,7 +21,7 @@ internal static class Launcher
     public static int Run(LaunchOptions options)
     {
         // Usage errors come before anything opens the data folder, so the last run's log stays as it was.
-        if (RunRecording.Refusal(options) is { } recordingRefusal)
+        if ((RunRecording.Refusal(options) ?? BotRun.Refusal(options)) is { } recordingRefusal)
         {
             return Refuse(recordingRefusal);
         }
@@ -106,13 +106,14 @@ internal static class Launcher
             }
 
             using IPlatformBackend backend = options.Headless
-                ? new NullBackend(options.Frames > 0 || replay != null ? 0 : options.FrameRate)
+                ? new NullBackend(options.Frames > 0 || replay != null || options.Bot ? 0 : options.FrameRate)
                 : new RaylibBackend(new RaylibBackendOptions
                 {
                     Width = options.Width,
                     Height = options.Height,
                     FullScreen = options.FullScreen,
-                    TargetFrameRate = options.FrameRate,
+                    // The bot on a manual clock plays as fast as the window draws.
+                    TargetFrameRate = options.Bot && manualClock != null ? 0 : options.FrameRate,
                     WaitForFontAtlases = options.FixedStep || replay != null,
                 });
             IClockSource clock = manualClock ?? (IClockSource)new RealClockSource();
@@ -123,6 +124,8 @@ internal static class Launcher
             // Polled after the backend (and any player the game adds), so the whole input of a frame passes through them.
             host.Start();
             var player = replay == null ? null : new ReplayPlayer(replay);
+            var bot = BotRun.Start(runtime, backend, options);
+            AddLast(runtime, bot);
             AddLast(runtime, recorder);
             AddLast(runtime, player);
             var exitCode = host.Run();
@@ -138,6 +141,8 @@ internal static class Launcher
             {
                 exitCode = RunRecording.Judge(runtime, player, digest, exitCode);
             }
+
+            exitCode = BotRun.ExitCode(bot, exitCode);
 
             runtime.Store.Save();
             runtime.Log.Info($"Gunpost stopped{(signals.Received is { } signal ? " on " + signal : string.Empty)} with exit code {exitCode}.");

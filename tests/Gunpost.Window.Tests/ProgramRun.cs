@@ -13,21 +13,26 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
     /// <summary>
     /// Runs "dotnet Gunpost.dll" with the arguments. <paramref name="underXvfb"/> wraps it in
     /// xvfb-run, with a screen of <paramref name="screen"/>, when this machine has no display;
-    /// <paramref name="environment"/> sets (or, with null, removes) variables of the child.
+    /// <paramref name="environment"/> sets (or, with null, removes) variables of the child; a run
+    /// longer than <paramref name="timeout"/> (2 minutes unless given) is killed and fails.
     /// </summary>
     public static ProgramRun Start(
-        IEnumerable<string> arguments, bool underXvfb, IReadOnlyDictionary<string, string?>? environment = null, string screen = "1280x720x24") =>
-        Run(arguments, underXvfb, environment, screen, null);
+        IEnumerable<string> arguments, bool underXvfb, IReadOnlyDictionary<string, string?>? environment = null, string screen = "1280x720x24", TimeSpan? timeout = null) =>
+        Run(arguments, underXvfb, environment, screen, null, timeout ?? Timeout);
 
     /// <summary>
     /// Runs the program without a window, waits until its output holds <paramref name="waitFor"/> and
     /// <paramref name="after"/> more has passed, then sends it <paramref name="signal"/> ("INT", "TERM").
     /// </summary>
     public static ProgramRun StartAndSignal(IEnumerable<string> arguments, string waitFor, TimeSpan after, string signal) =>
+        StartAndSignal(arguments, output => output.Contains(waitFor, StringComparison.Ordinal), after, signal);
+
+    /// <summary>The same, once the output so far satisfies <paramref name="ready"/>.</summary>
+    public static ProgramRun StartAndSignal(IEnumerable<string> arguments, Func<string, bool> ready, TimeSpan after, string signal) =>
         Run(arguments, false, new Dictionary<string, string?> { ["DISPLAY"] = null }, string.Empty, (process, output) =>
         {
             var deadline = DateTime.UtcNow + Timeout;
-            while (!output().Contains(waitFor, StringComparison.Ordinal))
+            while (!ready(output()))
             {
                 if (process.HasExited || DateTime.UtcNow > deadline)
                 {
@@ -40,10 +45,10 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
             Thread.Sleep(after);
             using var kill = Process.Start(new ProcessStartInfo("kill", ["-s", signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))!;
             kill.WaitForExit();
-        });
+        }, Timeout);
 
     private static ProgramRun Run(
-        IEnumerable<string> arguments, bool underXvfb, IReadOnlyDictionary<string, string?>? environment, string screen, Action<Process, Func<string>>? whileRunning)
+        IEnumerable<string> arguments, bool underXvfb, IReadOnlyDictionary<string, string?>? environment, string screen, Action<Process, Func<string>>? whileRunning, TimeSpan timeout)
     {
         var program = FindProgram();
         var start = new ProcessStartInfo
@@ -107,11 +112,11 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
                 return stdout.ToString();
             }
         });
-        if (!process.WaitForExit(Timeout))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            throw new TimeoutException($"The program did not exit within {Timeout.TotalSeconds} s.\n{stdout}\n{stderr}");
+            throw new TimeoutException($"The program did not exit within {timeout.TotalSeconds} s.\n{stdout}\n{stderr}");
         }
 
         process.WaitForExit();

@@ -9,7 +9,8 @@ namespace Metrova;
 /// The desktop's analytics record: one JSON object a line ("time" in UTC, "call", "args") appended
 /// to a file. Each line reaches the file in one write, so a killed process leaves whole lines; a
 /// last line cut short by a crash is removed when the file is next opened. When the file would pass
-/// its size limit it becomes the older file (one is kept) and a new one starts.
+/// its size limit its lines become the older file (one is kept) and it starts again empty; the file
+/// itself is never missing, so a crash at any moment leaves every whole line in one of the two.
 /// </summary>
 [SuppressMessage("ApiDesign", "RS0030", Justification = "The framework's one home of the wall clock: a record says when each call was made.")]
 public sealed class AnalyticsLog : IDisposable
@@ -98,12 +99,40 @@ public sealed class AnalyticsLog : IDisposable
         if (length > 0 && length + line.Length > rotateBytes)
         {
             Close();
-            File.Move(Path, OlderPath, overwrite: true);
+            Rotate();
             Open();
         }
 
         stream!.Write(line);
         length += line.Length;
+    }
+
+    /// <summary>
+    /// The file's lines go to the older file's name through a temporary copy, renamed over it in one
+    /// step; only then is the file emptied. A crash in between leaves the lines in both, never in neither.
+    /// </summary>
+    private void Rotate()
+    {
+        var temporary = OlderPath + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            using (var from = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+            using (var to = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
+            {
+                from.CopyTo(to);
+                to.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, OlderPath, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temporary);
+            throw;
+        }
+
+        using var emptied = new FileStream(Path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        emptied.SetLength(0);
     }
 
     private void Open()

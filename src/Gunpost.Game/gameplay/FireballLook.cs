@@ -25,7 +25,8 @@ public sealed class FireballLook : Component, IPoolable
         hasLast = false;
     }
 
-    protected override void OnStarted() => phase = Entity.GetHashCode() % 100 * 0.37f;
+    // From where it starts, not from the object's hash code: that differs between runs, and a replay must flicker alike.
+    protected override void OnStarted() => phase = MathF.Abs((Transform.Position.X * 3.7f) + (Transform.Position.Z * 1.3f)) % 37f;
 
     protected override void OnUpdate()
     {

@@ -134,7 +134,7 @@ public sealed class AnalyticsLogTests : IDisposable
         {
             // Let it write for a while, past a rotation or two.
             var deadline = Stopwatch.StartNew();
-            // The file is briefly missing while the child rotates it.
+            // The file is never missing, not even while the child rotates it.
             while (!(File.Exists(Path.Combine(directory, AnalyticsLog.OlderFileName)) && new FileInfo(FilePath) is { Exists: true, Length: > 100_000 }) &&
                 deadline.Elapsed < TimeSpan.FromSeconds(60))
             {

@@ -66,12 +66,12 @@ internal sealed partial class DesktopSdk
         {
             case DesktopButton.Accept or DesktopButton.Give:
                 Decide(key, true);
-                CloseScreen();
+                CloseScreen("accepted");
                 SendPolicy("accepted", type);
                 break;
             case DesktopButton.Decline or DesktopButton.Revoke:
                 Decide(key, false);
-                CloseScreen();
+                CloseScreen("declined");
                 SendPolicy("revoked", type);
                 break;
             case DesktopButton.Close when Screen == DesktopScreen.PolicySettings:

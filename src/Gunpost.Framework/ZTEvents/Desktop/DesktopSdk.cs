@@ -129,11 +129,14 @@ internal sealed partial class DesktopSdk
 
         Screen = screen;
         OpenedAt = Now;
+        ZTEvents.ztLogger.Log($"Desktop SDK: the {screen} screen is shown.");
         return true;
     }
 
-    private void CloseScreen()
+    /// <summary>Takes the screen on view away; <paramref name="outcome"/> says how it ended, for the log.</summary>
+    private void CloseScreen(string outcome = "closed")
     {
+        ZTEvents.ztLogger.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Desktop SDK: the {Screen} screen is {outcome} after {OpenFor:0.0} s."));
         Screen = DesktopScreen.None;
         ShowPendingPolicy();
     }

@@ -54,6 +54,27 @@ internal sealed class DesktopSdkView(DesktopSdk sdk) : Component
         return null;
     }
 
+    /// <summary>The screen on view.</summary>
+    public DesktopScreen ScreenOnView => sdk.Screen;
+
+    /// <summary>The buttons of the screen on view as drawn last frame, in window pixels, and whether each can be pressed.</summary>
+    public IReadOnlyList<(string Button, RectF Rect, bool Enabled)> ButtonsInPixels()
+    {
+        if (sdk.Screen == DesktopScreen.None)
+        {
+            return [];
+        }
+
+        var shown = CurrentButtons();
+        var list = new (string, RectF, bool)[shown.Count];
+        for (var i = 0; i < shown.Count; i++)
+        {
+            list[i] = (shown[i].Button.ToString(), Pixels(shown[i].Rect), Usable(shown[i].Button));
+        }
+
+        return list;
+    }
+
     /// <summary>Where the link to a legal text was drawn last frame, in window pixels; null when it is not on view.</summary>
     public RectF? PixelRectOfLink(DesktopLink link) =>
         sdk.Screen is DesktopScreen.Consent or DesktopScreen.PolicySettings && LinkUrl(link).Length > 0
