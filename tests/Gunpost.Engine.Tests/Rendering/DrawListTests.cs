@@ -4,6 +4,7 @@ using Gunpost.Engine.Gui;
 using Gunpost.Engine.Particles;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Tests.Support;
+using Gunpost.Tests.Shared;
 
 namespace Gunpost.Engine.Tests.Rendering;
 
@@ -120,20 +121,14 @@ public sealed class DrawListTests
         t.Step(60);
         t.Runtime.Rendering.PrepareDraw(1280, 720);
 
-        // Three windows of 120 frames: garbage made every frame (or every few) shows in each of them,
-        // while a one-off seen only when the whole suite runs at once under load spoils one at most.
-        var windows = new long[3];
-        for (var w = 0; w < windows.Length; w++)
+        var windows = SteadyAllocations.PerWindow(3, () =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 120; i++)
             {
                 t.Step();
                 t.Runtime.Rendering.PrepareDraw(1280, 720);
             }
-
-            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        });
 
         Assert.True(windows.Min() == 0, $"bytes in each window of 120 frames: {string.Join(", ", windows)}");
         Assert.True(t.Runtime.Rendering.DrawList.Merged >= 1);

@@ -1,6 +1,7 @@
 using CustomCode;
 using Gunpost.Engine.Logging;
 using Gunpost.Framework.Tests.TestSupport;
+using Gunpost.Tests.Shared;
 using Metrova;
 using Hub = ZTEvents.ZTEvents;
 
@@ -170,15 +171,7 @@ public sealed class DebugMenuTests
 
         menu.World.Host.Step(30);
 
-        // Three windows of 100 frames: garbage made every frame shows in each, while a one-off seen
-        // once when the whole suite ran under load spoils one at most.
-        var windows = new long[3];
-        for (var w = 0; w < windows.Length; w++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            menu.World.Host.Step(100);
-            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        var windows = SteadyAllocations.PerWindow(3, () => menu.World.Host.Step(100));
 
         Assert.True(windows.Min() == 0, $"bytes in each window of 100 frames: {string.Join(", ", windows)}");
     }
