@@ -53,6 +53,15 @@ public sealed class RenderWorld
     /// </summary>
     public float LowDetailPixels { get; set; } = 20f;
 
+    /// <summary>Set by a backend that can upload meshes before they are first drawn; null headless.</summary>
+    public IMeshUploader? Uploader { get; set; }
+
+    /// <summary>Drawn on the 2D canvas, over a black screen, in the frames a scene is still loading; the shell's indicator.</summary>
+    public Action<Canvas2D>? LoadingView { get; set; }
+
+    /// <summary>True in a frame that shows the loading view instead of the scene.</summary>
+    public bool ShowsLoading { get; private set; }
+
     /// <summary>The draw calls made by the last <see cref="PrepareDraw"/>.</summary>
     public DrawList DrawList => drawList;
 
@@ -68,8 +77,62 @@ public sealed class RenderWorld
 
     internal void Remove(DirectionalLight l) => lights.Remove(l);
 
+    /// <summary>A loading frame: nothing of the scene, only the loading view.</summary>
+    internal void ShowLoading()
+    {
+        ShowsLoading = true;
+        items.Clear();
+        Camera = null;
+        Sun = null;
+        Canvas.Clear();
+        LoadingView?.Invoke(Canvas);
+    }
+
+    /// <summary>
+    /// Makes the low-detail copies of the visible models and uploads their meshes until
+    /// <paramref name="sliceOver"/>; true when nothing is left to do (at once without an uploader).
+    /// </summary>
+    internal bool UploadAhead(Func<bool> sliceOver)
+    {
+        if (Uploader is not { } uploader)
+        {
+            return true;
+        }
+
+        foreach (var r in renderers)
+        {
+            if (!r.Visible || r.Mesh is not { } mesh || r.DrawsQuads)
+            {
+                continue;
+            }
+
+            if (Prepare(uploader, mesh) | (LowDetailPixels > 0 && LowDetailOf(mesh) is { } low && Prepare(uploader, low)))
+            {
+                if (sliceOver())
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Uploads a mesh not yet on the GPU; true when it did work.</summary>
+    private static bool Prepare(IMeshUploader uploader, Mesh mesh)
+    {
+        if (mesh.LiveIndexCount == 0 || uploader.IsUploaded(mesh))
+        {
+            return false;
+        }
+
+        uploader.Upload(mesh);
+        return true;
+    }
+
     internal void Gather()
     {
+        ShowsLoading = false;
         items.Clear();
         Camera = null;
         foreach (var c in cameras)

@@ -13,8 +13,8 @@ namespace Gunpost.Game.Scenes;
 /// </summary>
 public static class PlayScene
 {
-    /// <summary>The builder of the level numbered <paramref name="level"/> (1 to 3).</summary>
-    public static SceneBuilder Level(int level) => (runtime, scene) => Build(runtime, level);
+    /// <summary>The builder of the level numbered <paramref name="level"/> (1 to 3), in steps that may take a frame each.</summary>
+    public static SceneSteps Level(int level) => (runtime, scene) => Build(runtime, level);
 
     public static void Won(Runtime runtime, Scene scene)
     {
@@ -53,7 +53,7 @@ public static class PlayScene
         GameAudio.AddPlayersAndOverlays(runtime);
     }
 
-    private static void Build(Runtime runtime, int level)
+    private static IEnumerable<Task?> Build(Runtime runtime, int level)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var ui = new ShellUi(runtime);
@@ -64,13 +64,11 @@ public static class PlayScene
             menu.Entity.AddComponent<Level3Won>();
         }
 
-        if (level == 1)
+        yield return null;
+        var world = level == 1 ? SeaWorld.Steps(runtime, hud) : FieldWorld.Steps(runtime, hud, level);
+        foreach (var step in world)
         {
-            SeaWorld.Build(runtime, hud);
-        }
-        else
-        {
-            FieldWorld.Build(runtime, hud, level);
+            yield return step;
         }
 
         GameAudio.AddPlayersAndOverlays(runtime);
