@@ -106,28 +106,30 @@ public sealed class RenderWorld
                 continue;
             }
 
-            if (Prepare(uploader, mesh) | (LowDetailPixels > 0 && LowDetailOf(mesh) is { } low && Prepare(uploader, low)))
+            var low = LowDetailPixels > 0 ? LowDetailOf(mesh) : null;
+            if ((NeedsUpload(uploader, mesh) || (low != null && NeedsUpload(uploader, low))) && sliceOver())
             {
-                if (sliceOver())
-                {
-                    return false;
-                }
+                return false;
+            }
+
+            Prepare(uploader, mesh);
+            if (low != null)
+            {
+                Prepare(uploader, low);
             }
         }
 
         return true;
     }
 
-    /// <summary>Uploads a mesh not yet on the GPU; true when it did work.</summary>
-    private static bool Prepare(IMeshUploader uploader, Mesh mesh)
-    {
-        if (mesh.LiveIndexCount == 0 || uploader.IsUploaded(mesh))
-        {
-            return false;
-        }
+    private static bool NeedsUpload(IMeshUploader uploader, Mesh mesh) => mesh.LiveIndexCount > 0 && !uploader.IsUploaded(mesh);
 
-        uploader.Upload(mesh);
-        return true;
+    private static void Prepare(IMeshUploader uploader, Mesh mesh)
+    {
+        if (NeedsUpload(uploader, mesh))
+        {
+            uploader.Upload(mesh);
+        }
     }
 
     internal void Gather()
