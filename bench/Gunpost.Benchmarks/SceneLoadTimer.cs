@@ -18,7 +18,8 @@ namespace Gunpost.Benchmarks;
 /// compiling the scene's code, the second does not); prints the frames from each switch on, unpaced,
 /// how many frames the load took (a long build goes on over frames showing the loading view) and
 /// how long each of the build's steps took.
-/// "scene-load FROM TO [SECONDS-BEFORE] [--headless]"; in the window, run it under Xvfb.
+/// "scene-load FROM TO [SECONDS-BEFORE] [--headless] [--unlocked]"; in the window, run it under Xvfb.
+/// A new player is sent on from "Levels" to level 1: --unlocked plays as one who has won level 1.
 /// </summary>
 internal static class SceneLoadTimer
 {
@@ -27,10 +28,11 @@ internal static class SceneLoadTimer
     public static int Run(string[] args)
     {
         var headless = args.Contains("--headless");
-        args = [.. args.Where(a => a != "--headless")];
+        var unlocked = args.Contains("--unlocked");
+        args = [.. args.Where(a => a is not "--headless" and not "--unlocked")];
         if (args.Length < 3 || BuildScenes.Find(args[1]) is not { } from || BuildScenes.Find(args[2]) is not { } to)
         {
-            Console.Error.WriteLine($"usage: scene-load FROM TO [SECONDS-BEFORE] [--headless]; scenes: {string.Join(", ", BuildScenes.Openable)}");
+            Console.Error.WriteLine($"usage: scene-load FROM TO [SECONDS-BEFORE] [--headless] [--unlocked]; scenes: {string.Join(", ", BuildScenes.Openable)}");
             return 2;
         }
 
@@ -64,6 +66,10 @@ internal static class SceneLoadTimer
         using (var runtime = new Runtime(new RuntimeOptions { Seed = 1, DataDirectory = data.FullName, BundledDirectory = BundledFiles.DefaultDirectory, LogToConsole = false }))
         {
             GameState.Attach(runtime);
+            if (unlocked)
+            {
+                ProgressKeys.UnlockLevel2();
+            }
             runtime.Scenes.Register([.. BuildScenes.Table(new StartupOptions { StartIn = from }).Select(Steps)]);
             runtime.Scenes.Load(0);
             using IPlatformBackend backend = headless ? new NullBackend() : new RaylibBackend(new RaylibBackendOptions { TargetFrameRate = 0 });

@@ -14,10 +14,13 @@ public static class LevelsScene
     private const float TileHeight = 392;
     private const float TileSpacing = 310;
 
-    public static void Build(Runtime runtime, Scene scene)
+    /// <summary>The screen in steps: the tiles' pictures are painted on a worker thread while the backdrop and the tiles are made.</summary>
+    public static IEnumerable<Task?> Build(Runtime runtime, Scene scene)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        var painted = Task.Run(() => new[] { LevelPictures.For(1), LevelPictures.For(2), LevelPictures.For(3) });
         MenuBackdrop.Build(runtime, SceneNames.Levels);
+        yield return null;
         WorldTexts.LocalizeWhenReady();
         var ui = new ShellUi(runtime);
         var root = ui.Root("UI Root");
@@ -25,9 +28,9 @@ public static class LevelsScene
         ui.Title(screen.Entity, "Title", "[SelectLevel]", 54, Alignment.UpperCenter, 900, 72, 0, -26);
 
         var choose = new ChooseLevels();
-        var (tile1, play1, lock1) = Tile(ui, screen.Entity, 1, choose.LoadLevel1);
-        var (tile2, play2, lock2) = Tile(ui, screen.Entity, 2, choose.LoadLevel2);
-        var (tile3, play3, lock3) = Tile(ui, screen.Entity, 3, choose.LoadLevel3);
+        var (tile1, play1, lock1, picture1) = Tile(ui, screen.Entity, 1, choose.LoadLevel1);
+        var (tile2, play2, lock2, picture2) = Tile(ui, screen.Entity, 2, choose.LoadLevel2);
+        var (tile3, play3, lock3, picture3) = Tile(ui, screen.Entity, 3, choose.LoadLevel3);
         (choose.Level1, choose.Level1Play, choose.Level1Lock) = (tile1, play1, lock1);
         (choose.Level2, choose.Level2Play, choose.Level2Lock) = (tile2, play2, lock2);
         (choose.Level3, choose.Level3Play, choose.Level3Lock) = (tile3, play3, lock3);
@@ -43,16 +46,17 @@ public static class LevelsScene
         choose.LoadinLabel = loading.Entity;
         runtime.CreateEntity("Level Selection").AddComponent(choose);
         GameAudio.AddPlayersAndOverlays(runtime);
+        yield return painted;
+        (picture1.Texture, picture2.Texture, picture3.Texture) = (painted.Result[0], painted.Result[1], painted.Result[2]);
     }
 
     /// <summary>A tile: its picture, number and name, and either the play button or the padlock over it.</summary>
-    private static (Entity Tile, Entity Play, Entity Lock) Tile(ShellUi ui, Entity parent, int level, Action play)
+    private static (Entity Tile, Entity Play, Entity Lock, Sprite Picture) Tile(ShellUi ui, Entity parent, int level, Action play)
     {
         var name = "Level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var tile = ui.Panel(parent, name, Alignment.UpperCenter, TileWidth, TileHeight, (level - 2) * TileSpacing, -116);
         var picture = ui.Add<Sprite>(tile.Entity, name + " Picture");
         picture.Place(Alignment.UpperCenter, TileWidth - 24, (TileWidth - 24) * LevelPictures.Height / LevelPictures.Width, 0, -12);
-        picture.Texture = LevelPictures.For(level);
         var number = ui.Text(tile.Entity, name + " Number", "[Level] " + level.ToString(System.Globalization.CultureInfo.InvariantCulture), 22, Alignment.UpperCenter, TileWidth - 30, 30, 0, -176);
         number.Color = ShellUi.Accent;
         ui.Text(tile.Entity, name + " Name", "[" + name + "Name]", 27, Alignment.UpperCenter, TileWidth - 30, 70, 0, -206);
@@ -68,6 +72,6 @@ public static class LevelsScene
         icon.Texture = Pictures.Icon(Icon.Lock, 96, ShellUi.Ink);
         var locked = ui.Text(padlock.Entity, name + " Locked", "[Locked]", 26, Alignment.LowerCenter, TileWidth - 60, 64, 0, 22);
         locked.Color = ShellUi.Muted;
-        return (tile.Entity, playButton, padlock.Entity);
+        return (tile.Entity, playButton, padlock.Entity, picture);
     }
 }

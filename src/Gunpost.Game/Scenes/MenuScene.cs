@@ -14,10 +14,12 @@ namespace Gunpost.Game.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    public static void Build(Runtime runtime, Scene scene)
+    /// <summary>The menu in two steps: its backdrop, then its interface.</summary>
+    public static IEnumerable<Task?> Build(Runtime runtime, Scene scene)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         MenuBackdrop.Build(runtime, SceneNames.Menu);
+        yield return null;
         var ui = new ShellUi(runtime);
         var root = ui.Root("UI Root");
         var face = ui.Group(root.Entity, "Interface");
