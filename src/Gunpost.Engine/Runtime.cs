@@ -31,6 +31,9 @@ public sealed class Runtime : IDisposable
     private readonly FileLogSink? fileLog;
     private bool disposed;
 
+    /// <summary>Loading frames after which a scene opens even if its uploads or text are not all ready.</summary>
+    private const int MaxPrepareFrames = 180;
+
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
@@ -288,10 +291,19 @@ public sealed class Runtime : IDisposable
         Draw();
     }
 
-    /// <summary>Builds on, then uploads ahead when loads are paced; true once the scene has opened.</summary>
+    /// <summary>
+    /// Builds on; when loads are paced, then uploads the meshes and readies the labels' font sizes
+    /// (waited for a few seconds at most). True once the scene has opened.
+    /// </summary>
     private bool AdvanceLoad()
     {
-        if (!Scenes.ContinueBuild() || (Scenes.Pacing != null && !Rendering.UploadAhead(Scenes.SliceOver)))
+        if (!Scenes.ContinueBuild())
+        {
+            return false;
+        }
+
+        if (Scenes.Pacing != null && Scenes.LoadingFrames < MaxPrepareFrames &&
+            (!Rendering.UploadAhead(Scenes.SliceOver) || !Widgets.PrepareText(Rendering.Canvas.TextMeasurer)))
         {
             return false;
         }

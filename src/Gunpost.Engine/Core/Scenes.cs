@@ -51,6 +51,9 @@ public sealed class Scenes
     /// <summary>True while a scene is being built over frames: <see cref="Active"/> is that scene, not yet open.</summary>
     public bool IsLoading => load != null;
 
+    /// <summary>Frames the scene being loaded has taken so far; 0 when none is.</summary>
+    internal int LoadingFrames => load?.Frames ?? 0;
+
     /// <summary>Frames the last scene load took, the one it began in included.</summary>
     public int LastLoadFrames { get; private set; }
 

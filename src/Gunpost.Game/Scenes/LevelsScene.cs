@@ -14,11 +14,11 @@ public static class LevelsScene
     private const float TileHeight = 392;
     private const float TileSpacing = 310;
 
-    /// <summary>The screen in steps: the tiles' pictures are painted on a worker thread while the backdrop and the tiles are made.</summary>
+    /// <summary>The screen in steps: the backdrop, the tiles, then the tiles' pictures once painted.</summary>
     public static IEnumerable<Task?> Build(Runtime runtime, Scene scene)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var painted = Task.Run(() => new[] { LevelPictures.For(1), LevelPictures.For(2), LevelPictures.For(3) });
+        var painted = Pictures(runtime);
         MenuBackdrop.Build(runtime, SceneNames.Levels);
         yield return null;
         WorldTexts.LocalizeWhenReady();
@@ -50,6 +50,23 @@ public static class LevelsScene
         (picture1.Texture, picture2.Texture, picture3.Texture) = (painted.Result[0], painted.Result[1], painted.Result[2]);
     }
 
+    /// <summary>
+    /// The tiles' pictures, painted once a run on a worker and kept among the runtime's resources; the
+    /// menu starts them, so they are there when the player presses Play.
+    /// </summary>
+    internal static Task<Texture[]> Pictures(Runtime runtime)
+    {
+        const string Key = "levels:pictures";
+        if (runtime.Resources.Load<Task<Texture[]>>(Key) is { } started)
+        {
+            return started;
+        }
+
+        var painting = Task.Run(static () => new[] { LevelPictures.For(1), LevelPictures.For(2), LevelPictures.For(3) });
+        runtime.Resources.Register(Key, painting);
+        return painting;
+    }
+
     /// <summary>A tile: its picture, number and name, and either the play button or the padlock over it.</summary>
     private static (Entity Tile, Entity Play, Entity Lock, Sprite Picture) Tile(ShellUi ui, Entity parent, int level, Action play)
     {
@@ -69,7 +86,7 @@ public static class LevelsScene
         veil.Color = new Color(0.02f, 0.03f, 0.06f, 0.62f);
         var icon = ui.Add<Sprite>(padlock.Entity, name + " Padlock");
         icon.Place(Alignment.UpperCenter, 84, 84, 0, -44);
-        icon.Texture = Pictures.Icon(Icon.Lock, 96, ShellUi.Ink);
+        icon.Texture = ui.Icon(Icon.Lock, 96, ShellUi.Ink);
         var locked = ui.Text(padlock.Entity, name + " Locked", "[Locked]", 26, Alignment.LowerCenter, TileWidth - 60, 64, 0, 22);
         locked.Color = ShellUi.Muted;
         return (tile.Entity, playButton, padlock.Entity, picture);

@@ -52,6 +52,7 @@ public static class MenuScene
         menuObject.AddComponent<GoLevevels>();
         GameAudio.AddPlayersAndOverlays(runtime);
         StartPanel(ui, face.Entity);
+        _ = LevelsScene.Pictures(runtime);
     }
 
     /// <summary>The strip the banner ad takes at the bottom; BannerSetup gives it its height.</summary>
@@ -81,7 +82,7 @@ public static class MenuScene
         text.Outline = true;
         var waiting = ui.Add<Sprite>(holder.Entity, "Privacy Policy Waiting");
         waiting.Place(Alignment.MiddleLeft, 32, 32, 4, 0);
-        waiting.Texture = Pictures.Icon(Icon.Gear, 48, ShellUi.Muted);
+        waiting.Texture = ui.Icon(Icon.Gear, 48, ShellUi.Muted);
         policy.tex = link.Entity;
         policy.img = waiting.Entity;
     }

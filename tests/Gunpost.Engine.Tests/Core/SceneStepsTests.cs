@@ -3,6 +3,7 @@ using Gunpost.Engine.Core;
 using Gunpost.Engine.Logging;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Tests.Support;
+using Gunpost.Engine.Widgets;
 
 namespace Gunpost.Engine.Tests.Core;
 
@@ -32,6 +33,20 @@ public sealed class SceneStepsTests
             uploaded.Add(mesh);
             Uploads.Add((Frame(), mesh));
             time.Now += secondsEach;
+        }
+    }
+
+    /// <summary>Text whose sizes become ready on the second time they are asked for, as atlases made on a worker do.</summary>
+    private sealed class SlowFonts : ITextMeasurer
+    {
+        public List<float> Asked { get; } = [];
+
+        public Vector2 Measure(string text, float fontSize) => new(text.Length * fontSize / 2, fontSize);
+
+        public bool Prepare(float fontSize)
+        {
+            Asked.Add(fontSize);
+            return Asked.Count(s => s == fontSize) > 1;
         }
     }
 
@@ -177,6 +192,43 @@ public sealed class SceneStepsTests
         Assert.DoesNotContain(uploader.Uploads, u => u.Mesh == hidden);
         Assert.Equal([3, 3], uploader.Uploads.GroupBy(u => u.Frame).Select(g => g.Count()));
         Assert.Equal(2, runtime.Scenes.LastLoadFrames);
+    }
+
+    [Fact]
+    public void On_real_time_the_scene_opens_once_the_font_sizes_of_its_shown_labels_are_ready()
+    {
+        using var t = new TestHost();
+        var runtime = t.Runtime;
+        var time = new FakeTime();
+        var fonts = new SlowFonts();
+        runtime.Rendering.Canvas.TextMeasurer = fonts;
+        runtime.Scenes.Pacing = new LoadPacing(() => time.Now, 0.02);
+        runtime.Scenes.Register("menu", (r, _) =>
+        {
+            // Laid out 360 units tall on a 720-pixel screen: 30 units are 60 pixels.
+            var root = r.CreateEntity("UI").AddComponent<UiRoot>();
+            root.ManualHeight = 360;
+            Label(r, root, "Title", 30);
+            Label(r, root, "Hidden", 50).Entity.SetActive(false);
+            Label(r, root, "Empty", 40).Text = string.Empty;
+        });
+        runtime.Scenes.Load("menu");
+        t.Step();
+        Assert.True(runtime.Scenes.IsLoading);
+        Assert.True(runtime.Rendering.ShowsLoading);
+        t.Step();
+
+        Assert.False(runtime.Scenes.IsLoading);
+        Assert.Equal([60f, 60f], fonts.Asked);
+        Assert.Equal(2, runtime.Scenes.LastLoadFrames);
+
+        static Label Label(Runtime runtime, UiRoot root, string name, float size)
+        {
+            var label = runtime.CreateEntity(name, root.Transform).AddComponent<Label>();
+            label.Text = name;
+            label.FontSize = size;
+            return label;
+        }
     }
 
     public static TheoryData<bool, bool> Failures => new()
