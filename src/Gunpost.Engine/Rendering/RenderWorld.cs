@@ -28,6 +28,7 @@ public sealed class RenderWorld
     private long[] sortKeys = new long[256];
     private int[] sortOrder = new int[256];
     private readonly Dictionary<MaterialLook, int> looks = [];
+    private readonly Dictionary<Mesh, Task<Mesh?>> simplifying = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> merged = [];
     private int[] mergedFrame = new int[16];
     private int mergeStamp;
@@ -89,8 +90,9 @@ public sealed class RenderWorld
     }
 
     /// <summary>
-    /// Makes the low-detail copies of the visible models and uploads their meshes until
-    /// <paramref name="sliceOver"/>; true when nothing is left to do (at once without an uploader).
+    /// Uploads the meshes of the visible models until <paramref name="sliceOver"/>, and makes their
+    /// low-detail copies on worker threads, then uploads those; true when nothing is left to do (at
+    /// once without an uploader).
     /// </summary>
     internal bool UploadAhead(Func<bool> sliceOver)
     {
@@ -99,6 +101,7 @@ public sealed class RenderWorld
             return true;
         }
 
+        var done = true;
         foreach (var r in renderers)
         {
             if (!r.Visible || r.Mesh is not { } mesh || r.DrawsQuads)
@@ -106,17 +109,66 @@ public sealed class RenderWorld
                 continue;
             }
 
-            var low = LowDetailPixels > 0 ? LowDetailOf(mesh) : null;
-            if ((NeedsUpload(uploader, mesh) || (low != null && NeedsUpload(uploader, low))) && sliceOver())
+            if (NeedsUpload(uploader, mesh))
             {
-                return false;
+                if (sliceOver())
+                {
+                    return false;
+                }
+
+                uploader.Upload(mesh);
             }
 
-            Prepare(uploader, mesh);
-            if (low != null)
+            if (LowDetailPixels > 0 && !SimplifyAhead(mesh))
             {
-                Prepare(uploader, low);
+                done = false;
             }
+            else if (mesh.LowDetail is { } low && NeedsUpload(uploader, low))
+            {
+                if (sliceOver())
+                {
+                    return false;
+                }
+
+                uploader.Upload(low);
+            }
+        }
+
+        if (done)
+        {
+            simplifying.Clear();
+        }
+
+        return done;
+    }
+
+    /// <summary>
+    /// Makes the low-detail copy a far model would draw, on a worker (the mesh does not change:
+    /// only meshes never changed get one); true once there is nothing more to make. A copy that
+    /// failed is left to be made when first drawn, where a failure is reported.
+    /// </summary>
+    private bool SimplifyAhead(Mesh mesh)
+    {
+        if (mesh.LowDetail != null || mesh.LowDetailChecked || mesh.Version != 0 || mesh.TriangleCount < LowDetailMinTriangles)
+        {
+            return true;
+        }
+
+        if (!simplifying.TryGetValue(mesh, out var task))
+        {
+            simplifying[mesh] = Task.Run(() => MeshSimplifier.Simplify(mesh));
+            return false;
+        }
+
+        if (!task.IsCompleted)
+        {
+            return false;
+        }
+
+        if (task.IsCompletedSuccessfully)
+        {
+            mesh.LowDetail = task.Result;
+            mesh.LowDetailChecked = true;
         }
 
         return true;
@@ -124,13 +176,6 @@ public sealed class RenderWorld
 
     private static bool NeedsUpload(IMeshUploader uploader, Mesh mesh) => mesh.LiveIndexCount > 0 && !uploader.IsUploaded(mesh);
 
-    private static void Prepare(IMeshUploader uploader, Mesh mesh)
-    {
-        if (NeedsUpload(uploader, mesh))
-        {
-            uploader.Upload(mesh);
-        }
-    }
 
     internal void Gather()
     {

@@ -176,22 +176,21 @@ public sealed class SceneStepsTests
             r.CreateEntity("Hidden").AddComponent(new MeshRenderer { Mesh = hidden, Visible = false });
         });
         runtime.Scenes.Load("models");
-        var frames = 0;
-        do
-        {
-            t.Step();
-            frames++;
-        }
-        while (runtime.Scenes.IsLoading && frames < 20);
+        t.Step();
 
-        // Four boxes, the ball and its copy, 8 ms each in 20 ms slices: three a frame.
+        // The ball's copy is made on a worker: frames go on, with time for it, until it is there.
+        t.Host.StepUntilReal(() => !runtime.Scenes.IsLoading);
+
+        // Four boxes and the ball, 8 ms each in 20 ms slices: three, then two; the ball's copy once made.
         Assert.False(runtime.Scenes.IsLoading);
         Assert.Equal(6, uploader.Uploads.Count);
         Assert.NotNull(ball.LowDetail);
-        Assert.Contains(uploader.Uploads, u => u.Mesh == ball.LowDetail);
+        Assert.True(ball.LowDetail!.TriangleCount < ball.TriangleCount);
+        Assert.Equal(ball.LowDetail, uploader.Uploads[^1].Mesh);
         Assert.DoesNotContain(uploader.Uploads, u => u.Mesh == hidden);
-        Assert.Equal([3, 3], uploader.Uploads.GroupBy(u => u.Frame).Select(g => g.Count()));
-        Assert.Equal(2, runtime.Scenes.LastLoadFrames);
+        var perFrame = uploader.Uploads.GroupBy(u => u.Frame).Select(g => g.Count()).ToList();
+        Assert.Equal([3, 2], perFrame.Take(2));
+        Assert.Equal(runtime.Scenes.LastLoadFrames, (int)(uploader.Uploads[^1].Frame - uploader.Uploads[0].Frame) + 1);
     }
 
     [Fact]
