@@ -18,8 +18,9 @@ namespace Gunpost.Benchmarks;
 /// compiling the scene's code, the second does not); prints the frames from each switch on, unpaced,
 /// how many frames the load took (a long build goes on over frames showing the loading view) and
 /// how long each of the build's steps took.
-/// "scene-load FROM TO [SECONDS-BEFORE] [--headless] [--unlocked]"; in the window, run it under Xvfb.
+/// "scene-load FROM TO [SECONDS-BEFORE] [--headless] [--unlocked] [--log]"; in the window, run it under Xvfb.
 /// A new player is sent on from "Levels" to level 1: --unlocked plays as one who has won level 1.
+/// --log prints the game's log, and with it the window's frame summary and its slowest frames.
 /// </summary>
 internal static class SceneLoadTimer
 {
@@ -29,10 +30,11 @@ internal static class SceneLoadTimer
     {
         var headless = args.Contains("--headless");
         var unlocked = args.Contains("--unlocked");
-        args = [.. args.Where(a => a is not "--headless" and not "--unlocked")];
+        var log = args.Contains("--log");
+        args = [.. args.Where(a => a is not "--headless" and not "--unlocked" and not "--log")];
         if (args.Length < 3 || BuildScenes.Find(args[1]) is not { } from || BuildScenes.Find(args[2]) is not { } to)
         {
-            Console.Error.WriteLine($"usage: scene-load FROM TO [SECONDS-BEFORE] [--headless] [--unlocked]; scenes: {string.Join(", ", BuildScenes.Openable)}");
+            Console.Error.WriteLine($"usage: scene-load FROM TO [SECONDS-BEFORE] [--headless] [--unlocked] [--log]; scenes: {string.Join(", ", BuildScenes.Openable)}");
             return 2;
         }
 
@@ -63,7 +65,7 @@ internal static class SceneLoadTimer
             : entry with { Steps = (runtime, scene) => Timed(Once(entry.Build, runtime, scene)) };
 
         FrameworkState.ResetForTests();
-        using (var runtime = new Runtime(new RuntimeOptions { Seed = 1, DataDirectory = data.FullName, BundledDirectory = BundledFiles.DefaultDirectory, LogToConsole = false }))
+        using (var runtime = new Runtime(new RuntimeOptions { Seed = 1, DataDirectory = data.FullName, BundledDirectory = BundledFiles.DefaultDirectory, LogToConsole = log }))
         {
             GameState.Attach(runtime);
             if (unlocked)

@@ -82,6 +82,7 @@ public sealed class GameHost
         if (clock is not ManualClock)
         {
             Runtime.Scenes.Pacing ??= new LoadPacing(() => clock.Now);
+            Runtime.Physics.WarmUpInBackground();
         }
 
         last = clock.Now;
