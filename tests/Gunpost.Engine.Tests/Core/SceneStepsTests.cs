@@ -194,7 +194,7 @@ public sealed class SceneStepsTests
     }
 
     [Fact]
-    public void On_real_time_the_scene_opens_once_the_font_sizes_of_its_shown_labels_are_ready()
+    public void On_real_time_the_scene_opens_once_the_font_sizes_of_its_labels_hidden_ones_too_are_ready()
     {
         using var t = new TestHost();
         var runtime = t.Runtime;
@@ -218,7 +218,7 @@ public sealed class SceneStepsTests
         t.Step();
 
         Assert.False(runtime.Scenes.IsLoading);
-        Assert.Equal([60f, 60f], fonts.Asked);
+        Assert.Equal([60f, 100f, 60f, 100f], fonts.Asked);
         Assert.Equal(2, runtime.Scenes.LastLoadFrames);
 
         static Label Label(Runtime runtime, UiRoot root, string name, float size)
