@@ -33,7 +33,7 @@ internal sealed class FontFace : IDisposable
     private static readonly int[] LatinSet = BuildCodepoints(scripts: false);
     private static readonly int[] StandardSet = BuildCodepoints(scripts: true);
 
-    private readonly Dictionary<int, (Font Font, int Generation)> sizes = [];
+    private readonly Dictionary<int, (Font Font, int Generation, HashSet<int> Loaded)> sizes = [];
     private readonly Dictionary<int, Task<FontAtlas>> building = [];
     private readonly List<int> finished = [];
     private readonly Dictionary<string, string> boxed = new(StringComparer.Ordinal);
@@ -73,12 +73,20 @@ internal sealed class FontFace : IDisposable
         }
     }
 
-    /// <summary>Starts the atlas of <paramref name="fontSize"/> pixels on a worker; true once it is in use (or there is no font file to make it from).</summary>
-    public bool Prepare(float fontSize)
+    /// <summary>
+    /// Asks for the characters of <paramref name="text"/> and starts the atlas of <paramref name="fontSize"/>
+    /// pixels on a worker; true once it is in use (or there is no font file to make it from).
+    /// </summary>
+    public bool Prepare(string text, float fontSize)
     {
         if (Path == null || fontSize <= 0)
         {
             return true;
+        }
+
+        if (font != null && !AllLoaded(text) && font.Request(text))
+        {
+            Refresh();
         }
 
         var size = Math.Clamp((int)MathF.Round(fontSize), MinSize, MaxSize);
@@ -132,7 +140,8 @@ internal sealed class FontFace : IDisposable
         var shown = Boxed(text);
         // Measured from the size's own atlas, never a stand-in: layouts keep what they measured, and
         // a stand-in's widths (another size's, or a set without the text's script) would stay wrong.
-        return Rl.MeasureTextEx(Get(fontSize, exact: true), shown, fontSize, Spacing(fontSize));
+        // An atlas of an older set that has all of the text's characters measures it the same.
+        return Rl.MeasureTextEx(Get(fontSize, exact: true, shown), shown, fontSize, Spacing(fontSize));
     }
 
     public void Draw(string text, Vector2 position, float fontSize, Raylib_cs.Color color)
@@ -235,6 +244,19 @@ internal sealed class FontFace : IDisposable
         return 0;
     }
 
+    private static bool Covers(HashSet<int> set, string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value != '\n' && !set.Contains(rune.Value))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private bool AllLoaded(string text)
     {
         foreach (var rune in text.EnumerateRunes())
@@ -292,7 +314,7 @@ internal sealed class FontFace : IDisposable
 
         // Text already batched with these atlases must reach the screen before they go.
         Rlgl.DrawRenderBatchActive();
-        foreach (var (f, _) in sizes.Values)
+        foreach (var (f, _, _) in sizes.Values)
         {
             Rl.UnloadFont(f);
         }
@@ -304,7 +326,8 @@ internal sealed class FontFace : IDisposable
     private float Spacing(float fontSize) => Path == null ? fontSize / 10f : 0f;
 
     /// <param name="exact">Wait for this size's atlas of the current set if it is not in yet, instead of drawing scaled from another.</param>
-    private Font Get(float fontSize, bool exact)
+    /// <param name="measured">Text to be measured: an atlas of an older set that has all of its characters will do.</param>
+    private Font Get(float fontSize, bool exact, string? measured = null)
     {
         if (Path == null)
         {
@@ -314,6 +337,12 @@ internal sealed class FontFace : IDisposable
         var size = Math.Clamp((int)MathF.Round(fontSize), MinSize, MaxSize);
         if (sizes.TryGetValue(size, out var ready) && ready.Generation == generation)
         {
+            return ready.Font;
+        }
+
+        if (ready.Loaded != null && measured != null && Covers(ready.Loaded, measured))
+        {
+            Build(size);
             return ready.Font;
         }
 
@@ -344,7 +373,7 @@ internal sealed class FontFace : IDisposable
     {
         var best = default(Font);
         var bestScore = int.MaxValue;
-        foreach (var (s, (f, g)) in sizes)
+        foreach (var (s, (f, g, _)) in sizes)
         {
             var score = (Math.Abs(s - size) * 2) + (s < size ? 1 : 0) + (g == generation ? 0 : 1000);
             if (score < bestScore)
@@ -423,7 +452,7 @@ internal sealed class FontFace : IDisposable
             Rl.UnloadFont(old.Font);
         }
 
-        sizes[size] = (atlas.Install(), atlas.Generation);
+        sizes[size] = (atlas.Install(), atlas.Generation, loaded);
     }
 
     /// <param name="scripts">With Latin Extended-A, Greek and Cyrillic too: for a file whose character map is unknown, so nothing can be requested later.</param>

@@ -14,5 +14,5 @@ internal sealed class RaylibTextMeasurer(FontCache fonts, TrueTypeFont? font) : 
 
     public ITextMeasurer For(TrueTypeFont? other) => fonts.MeasurerFor(other);
 
-    public bool Prepare(float fontSize) => fonts.Prepare(fontSize, font);
+    public bool Prepare(string text, float fontSize) => fonts.Prepare(text, fontSize, font);
 }

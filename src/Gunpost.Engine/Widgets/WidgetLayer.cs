@@ -175,7 +175,7 @@ public sealed partial class WidgetLayer
         var ready = true;
         if (entity.GetComponent<Label>() is { } label && !string.IsNullOrEmpty(label.Text) && label.FontSize > 0)
         {
-            ready = measurer.For(label.Font).Prepare(label.FontSize * scale);
+            ready = measurer.For(label.Font).Prepare(label.Text, label.FontSize * scale);
         }
 
         foreach (var child in entity.Transform.Children)

@@ -23,7 +23,10 @@ internal sealed class LoadingView(Runtime runtime)
     {
         canvas.FillRect(new RectF(0, 0, canvas.Width, canvas.Height), Backdrop);
         Refresh();
-        var size = canvas.TextMeasurer.For(font).Measure(text, Size);
+
+        // Measuring a size not made yet would wait for it: until it is, the width is guessed.
+        var measurer = canvas.TextMeasurer.For(font);
+        var size = measurer.Prepare(text, Size) ? measurer.Measure(text, Size) : new Vector2(text.Length * Size * 0.55f, Size);
         canvas.Text(text, new Vector2((canvas.Width - size.X) / 2, (canvas.Height - size.Y) / 2), Size, ShellUi.Accent, font);
     }
 

@@ -14,7 +14,7 @@ namespace Gunpost.Game.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    /// <summary>The menu in two steps: its backdrop, then its interface.</summary>
+    /// <summary>The menu in steps that may take a frame each: its backdrop, the title, the buttons, the settings, the start-up panel.</summary>
     public static IEnumerable<Task?> Build(Runtime runtime, Scene scene)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -40,17 +40,20 @@ public static class MenuScene
         user.Entity.AddComponent(new NowPlayingLabel { Label = playing });
         PolicyLink(ui, user.Entity);
 
+        yield return null;
         menu.playButton = ui.Button(template.Entity, "Play Button", "[Play]", Alignment.UpperCenter, 360, 80, 0, -204, () => menu.OnPlayButton_Click(), primaryAction: true);
         menu.settingsButton = ui.Button(template.Entity, "Settings Button", "[Settings]", Alignment.UpperCenter, 360, 72, 0, -302, () => menu.OnSettingsButton_Click());
         menu.exitButton = ui.Button(template.Entity, "Exit Button", "[Exit]", Alignment.UpperCenter, 360, 72, 0, -392, () => menu.OnExitButton_Click());
         var loading = ui.Title(template.Entity, "Loading", "[Loading]", 40, Alignment.MiddleCenter, 500, 60, 0, 0);
         loading.Entity.AddComponent<NULoadingLabel>();
         menu.LoadingLabel = loading.Entity;
+        yield return null;
         menu.SettingsPanel = Settings(ui, template.Entity, menu).Entity;
 
         menuObject.AddComponent(menu);
         menuObject.AddComponent<GoLevevels>();
         GameAudio.AddPlayersAndOverlays(runtime);
+        yield return null;
         StartPanel(ui, face.Entity);
         _ = LevelsScene.Pictures(runtime);
     }

@@ -43,7 +43,7 @@ public sealed class SceneStepsTests
 
         public Vector2 Measure(string text, float fontSize) => new(text.Length * fontSize / 2, fontSize);
 
-        public bool Prepare(float fontSize)
+        public bool Prepare(string text, float fontSize)
         {
             Asked.Add(fontSize);
             return Asked.Count(s => s == fontSize) > 1;
