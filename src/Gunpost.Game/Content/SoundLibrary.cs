@@ -20,6 +20,12 @@ public sealed class SoundLibrary : EngineSystem
 
     public bool EffectsReady { get; private set; }
 
+    /// <summary>
+    /// Readies the JSON writer the songs' recipes are written with, on a worker: its first use builds
+    /// its view of the types, a tenth of a second the menu's first frames should not wait for.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(static () => JsonSerializer.Serialize(new SongStyle()));
+
     /// <summary>The runtime's library, started on first use.</summary>
     public static SoundLibrary Ensure(Runtime runtime)
     {

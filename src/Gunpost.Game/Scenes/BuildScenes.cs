@@ -66,6 +66,7 @@ public static class BuildScenes
         GameState.Attach(runtime);
         GameFonts.Register(runtime);
         LoadingView.Install(runtime);
+        _ = SoundLibrary.WarmUp();
         GameSettings.ApplyAtStart(runtime);
         SceneCustomCode.Build(runtime, scene, host =>
         {
