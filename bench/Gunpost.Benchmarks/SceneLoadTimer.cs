@@ -16,8 +16,11 @@ namespace Gunpost.Benchmarks;
 /// How long each frame of a scene load takes: the program's start-up, a first scene played for a
 /// while, then a switch to a second one, back, and to the second again (the first switch pays for
 /// compiling the scene's code, the second does not); prints the frames from each switch on, unpaced,
-/// and how much of the worst one the scene's builder took.
-/// "scene-load FROM TO [SECONDS-BEFORE] [--headless]"; in the window, run it under Xvfb.
+/// how many frames the load took (a long build goes on over frames showing the loading view) and
+/// how long each of the build's steps took.
+/// "scene-load FROM TO [SECONDS-BEFORE] [--headless] [--unlocked] [--log]"; in the window, run it under Xvfb.
+/// A new player is sent on from "Levels" to level 1: --unlocked plays as one who has won level 1.
+/// --log prints the game's log, and with it the window's frame summary and its slowest frames.
 /// </summary>
 internal static class SceneLoadTimer
 {
@@ -26,32 +29,50 @@ internal static class SceneLoadTimer
     public static int Run(string[] args)
     {
         var headless = args.Contains("--headless");
-        args = [.. args.Where(a => a != "--headless")];
+        var unlocked = args.Contains("--unlocked");
+        var log = args.Contains("--log");
+        args = [.. args.Where(a => a is not "--headless" and not "--unlocked" and not "--log")];
         if (args.Length < 3 || BuildScenes.Find(args[1]) is not { } from || BuildScenes.Find(args[2]) is not { } to)
         {
-            Console.Error.WriteLine($"usage: scene-load FROM TO [SECONDS-BEFORE] [--headless]; scenes: {string.Join(", ", BuildScenes.Openable)}");
+            Console.Error.WriteLine($"usage: scene-load FROM TO [SECONDS-BEFORE] [--headless] [--unlocked] [--log]; scenes: {string.Join(", ", BuildScenes.Openable)}");
             return 2;
         }
 
         var before = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 3;
         var data = Directory.CreateTempSubdirectory("gunpost-load-");
         var clock = Stopwatch.StartNew();
-        var built = 0.0;
-        SceneEntry Timed(SceneEntry entry) => entry with
+        var steps = new List<double>();
+        IEnumerable<Task?> Timed(IEnumerable<Task?> build)
         {
-            Build = (runtime, scene) =>
+            steps.Clear();
+            using var e = build.GetEnumerator();
+            while (true)
             {
                 var start = clock.Elapsed.TotalMilliseconds;
-                entry.Build(runtime, scene);
-                built = clock.Elapsed.TotalMilliseconds - start;
-            },
-        };
+                var more = e.MoveNext();
+                steps.Add(clock.Elapsed.TotalMilliseconds - start);
+                if (!more)
+                {
+                    yield break;
+                }
+
+                yield return e.Current;
+            }
+        }
+
+        SceneEntry Steps(SceneEntry entry) => entry.Steps is { } staged
+            ? entry with { Steps = (runtime, scene) => Timed(staged(runtime, scene)) }
+            : entry with { Steps = (runtime, scene) => Timed(Once(entry.Build, runtime, scene)) };
 
         FrameworkState.ResetForTests();
-        using (var runtime = new Runtime(new RuntimeOptions { Seed = 1, DataDirectory = data.FullName, BundledDirectory = BundledFiles.DefaultDirectory, LogToConsole = false }))
+        using (var runtime = new Runtime(new RuntimeOptions { Seed = 1, DataDirectory = data.FullName, BundledDirectory = BundledFiles.DefaultDirectory, LogToConsole = log }))
         {
             GameState.Attach(runtime);
-            runtime.Scenes.Register([.. BuildScenes.Table(new StartupOptions { StartIn = from }).Select(Timed)]);
+            if (unlocked)
+            {
+                ProgressKeys.UnlockLevel2();
+            }
+            runtime.Scenes.Register([.. BuildScenes.Table(new StartupOptions { StartIn = from }).Select(Steps)]);
             runtime.Scenes.Load(0);
             using IPlatformBackend backend = headless ? new NullBackend() : new RaylibBackend(new RaylibBackendOptions { TargetFrameRate = 0 });
             var host = new GameHost(runtime, backend, new RealClockSource());
@@ -75,7 +96,7 @@ internal static class SceneLoadTimer
                     times[i] = clock.Elapsed.TotalMilliseconds - start;
                 }
 
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(headless ? "headless" : "window")} {from} -> {scene} ({label}): worst {times.Max():F1} ms, the builder {built:F1} ms; frames from the switch: {string.Join(" ", times.Select(t => t.ToString("F1", CultureInfo.InvariantCulture)))}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(headless ? "headless" : "window")} {from} -> {scene} ({label}): worst {times.Max():F1} ms, loaded in {runtime.Scenes.LastLoadFrames} frames; build steps {string.Join(" ", steps.Select(t => t.ToString("F1", CultureInfo.InvariantCulture)))} ms; frames from the switch: {string.Join(" ", times.Select(t => t.ToString("F1", CultureInfo.InvariantCulture)))}"));
             }
 
             Play(before);
@@ -90,5 +111,11 @@ internal static class SceneLoadTimer
         FrameworkState.ResetForTests();
         data.Delete(recursive: true);
         return 0;
+    }
+
+    private static IEnumerable<Task?> Once(SceneBuilder build, Runtime runtime, Scene scene)
+    {
+        build(runtime, scene);
+        yield break;
     }
 }

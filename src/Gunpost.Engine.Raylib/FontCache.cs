@@ -85,6 +85,9 @@ internal sealed class FontCache : IDisposable
 
     public Vector2 Measure(string text, float fontSize, TrueTypeFont? font = null) => Face(font).Measure(text, fontSize);
 
+    /// <summary>Starts the atlas of a size in the background; true once it is in use.</summary>
+    public bool Prepare(float fontSize, TrueTypeFont? font) => Face(font).Prepare(fontSize);
+
     /// <summary>Puts into use the atlases made since the last frame; once a frame, before drawing.</summary>
     public void Update()
     {

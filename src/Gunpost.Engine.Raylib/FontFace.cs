@@ -73,6 +73,24 @@ internal sealed class FontFace : IDisposable
         }
     }
 
+    /// <summary>Starts the atlas of <paramref name="fontSize"/> pixels on a worker; true once it is in use (or there is no font file to make it from).</summary>
+    public bool Prepare(float fontSize)
+    {
+        if (Path == null || fontSize <= 0)
+        {
+            return true;
+        }
+
+        var size = Math.Clamp((int)MathF.Round(fontSize), MinSize, MaxSize);
+        if (sizes.TryGetValue(size, out var ready) && ready.Generation == generation)
+        {
+            return true;
+        }
+
+        Build(size);
+        return false;
+    }
+
     /// <summary>
     /// Puts atlases rasterised since the last frame into use, a couple a frame: each is a texture upload
     /// of a few milliseconds. Main thread, once a frame.

@@ -18,6 +18,9 @@ internal sealed unsafe class MeshCache : GpuCache<EngineMesh, MeshCache.Entry>
     /// <summary>Bytes written to the GPU for changed meshes since the cache was made.</summary>
     public long BytesUploaded { get; private set; }
 
+    /// <summary>True when the mesh is on the GPU as it is now.</summary>
+    public bool Holds(EngineMesh mesh) => Entries.TryGetValue(mesh, out var found) && found.Version == mesh.Version;
+
     /// <summary>The GPU mesh for this frame and how many indices (or vertices, unindexed) to draw; false when there is nothing to draw.</summary>
     public bool TryGet(EngineMesh mesh, long frame, out Entry entry)
     {

@@ -99,7 +99,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         runtime.Log.Info(string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
             $"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}{(Options.FullScreen ? " (full screen)" : string.Empty)} open in {windowMs:F0} ms, audio {(audio.IsAudible ? "ready" : "silent")} in {audioMs:F0} ms; font {fonts.FontFile ?? "built-in"}."));
-        return new PlatformServices { Audio = audio, TextMeasurer = fonts.Measurer, UrlOpener = DesktopBrowser.Open };
+        return new PlatformServices { Audio = audio, TextMeasurer = fonts.Measurer, UrlOpener = DesktopBrowser.Open, MeshUploader = scene };
     }
 
     public void Poll(InputState input, long frame)

@@ -13,4 +13,6 @@ internal sealed class RaylibTextMeasurer(FontCache fonts, TrueTypeFont? font) : 
     }
 
     public ITextMeasurer For(TrueTypeFont? other) => fonts.MeasurerFor(other);
+
+    public bool Prepare(float fontSize) => fonts.Prepare(fontSize, font);
 }

@@ -13,7 +13,7 @@ namespace Gunpost.Engine.Raylib;
 /// The light and fog are set once a frame, a material's values only when the look changes, and the
 /// blend mode only when it changes; transparent batches follow the opaque ones without depth writes.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe class SceneRenderer : IDisposable, IMeshUploader
 {
     private const int FloatType = 0x1406;
     private const int MatrixBytes = 64;
@@ -34,6 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int viewPosition;
     private uint instanceBuffer;
     private int instanceCapacity;
+    private long lastFrame;
 
     public SceneRenderer()
     {
@@ -67,8 +68,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Bytes of mesh data written to the GPU so far.</summary>
     public long MeshBytesUploaded => meshes.BytesUploaded;
 
+    public bool IsUploaded(Rendering.Mesh mesh) => meshes.Holds(mesh);
+
+    /// <summary>Uploads ahead of the first draw, as if drawn in the frame last drawn.</summary>
+    public void Upload(Rendering.Mesh mesh) => meshes.TryGet(mesh, lastFrame, out _);
+
     public void Draw(RenderWorld world, int width, int height, long frame)
     {
+        lastFrame = frame;
         var list = world.PrepareDraw(width, height);
         var camera = world.Camera;
         LastFrame = default;

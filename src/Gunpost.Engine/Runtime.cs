@@ -31,6 +31,9 @@ public sealed class Runtime : IDisposable
     private readonly FileLogSink? fileLog;
     private bool disposed;
 
+    /// <summary>Loading frames after which a scene opens even if its uploads or text are not all ready.</summary>
+    private const int MaxPrepareFrames = 180;
+
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
@@ -215,16 +218,14 @@ public sealed class Runtime : IDisposable
     public void Frame(double realDelta)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        var physicsSteps = Clock.BeginFrame(realDelta);
-
-        Input.BeginFrame();
-        foreach (var source in inputSources)
+        if (Scenes.IsLoading)
         {
-            source.Poll(Input, Clock.FrameCount);
+            LoadingFrame();
+            return;
         }
 
-        Input.EndPoll();
-        DispatchPlatformChanges();
+        var physicsSteps = Clock.BeginFrame(realDelta);
+        PollInput();
 
         // The pointer goes to what the player saw last frame: the overlay first, then the widgets;
         // a captured pointer is nowhere on the screen, so neither takes it.
@@ -262,16 +263,75 @@ public sealed class Runtime : IDisposable
         }
 
         Lifecycle.FlushDestruction();
-        var sceneBefore = Scenes.Active;
         Scenes.EndOfFrame();
-        if (Scenes.Active != sceneBefore)
+        if (Scenes.IsLoading && !AdvanceLoad())
         {
-            foreach (var s in systems)
-            {
-                s.OnSceneLoaded();
-            }
+            Rendering.ShowLoading();
+            return;
         }
 
+        Draw();
+    }
+
+    /// <summary>
+    /// A frame of a scene still being built: no game time passes and nothing runs but the build
+    /// (then the scene's uploads to the GPU) for the frame's slice; the window shows the loading view.
+    /// </summary>
+    private void LoadingFrame()
+    {
+        Clock.BeginFrame(0);
+        PollInput();
+        Scenes.BeginSlice();
+        if (!AdvanceLoad())
+        {
+            Rendering.ShowLoading();
+            return;
+        }
+
+        Draw();
+    }
+
+    /// <summary>
+    /// Builds on; when loads are paced, then uploads the meshes and readies the labels' font sizes
+    /// (waited for a few seconds at most). True once the scene has opened.
+    /// </summary>
+    private bool AdvanceLoad()
+    {
+        if (!Scenes.ContinueBuild())
+        {
+            return false;
+        }
+
+        if (Scenes.Pacing != null && Scenes.LoadingFrames < MaxPrepareFrames &&
+            (!Rendering.UploadAhead(Scenes.SliceOver) || !Widgets.PrepareText(Rendering.Canvas.TextMeasurer)))
+        {
+            return false;
+        }
+
+        Scenes.Open();
+        foreach (var s in systems)
+        {
+            s.OnSceneLoaded();
+        }
+
+        return true;
+    }
+
+    private void PollInput()
+    {
+        Input.BeginFrame();
+        foreach (var source in inputSources)
+        {
+            source.Poll(Input, Clock.FrameCount);
+        }
+
+        Input.EndPoll();
+        DispatchPlatformChanges();
+    }
+
+    /// <summary>Gathers what to draw, draws the widgets and runs the overlay's layout and draw passes.</summary>
+    private void Draw()
+    {
         Rendering.Gather();
         Rendering.Canvas.Clear();
         Widgets.Draw();

@@ -4,19 +4,23 @@ namespace Gunpost.Engine.Core;
 
 /// <summary>
 /// The build's scenes, registered by name in build order, and the scene switches: a load
-/// requested during a frame happens after that frame ends.
+/// requested during a frame happens after that frame ends. With <see cref="Pacing"/> set, a scene
+/// whose build takes longer than a frame's slice goes on building in the next frames, which run
+/// nothing else and show the loading view; the scene opens once built.
 /// </summary>
 public sealed class Scenes
 {
     /// <summary>Frames a background load takes before it may activate.</summary>
     public const int BackgroundLoadFrames = 3;
 
-    private readonly List<(string Name, SceneBuilder Builder)> registered = [];
+    private readonly List<(string Name, SceneSteps Steps)> registered = [];
     private readonly Runtime runtime;
     private readonly Log log;
     private readonly List<SceneLoadOperation> background = [];
     private (int Index, SceneLoadOperation? Operation)? pending;
     private double loadedAt;
+    private SceneLoad? load;
+    private double sliceStart;
 
     internal Scenes(Runtime runtime, Log log)
     {
@@ -41,17 +45,36 @@ public sealed class Scenes
 
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>How long a frame may spend building a scene; null builds each scene whole in the frame it is switched to.</summary>
+    public LoadPacing? Pacing { get; set; }
+
+    /// <summary>True while a scene is being built over frames: <see cref="Active"/> is that scene, not yet open.</summary>
+    public bool IsLoading => load != null;
+
+    /// <summary>Frames the scene being loaded has taken so far; 0 when none is.</summary>
+    internal int LoadingFrames => load?.Frames ?? 0;
+
+    /// <summary>Frames the last scene load took, the one it began in included.</summary>
+    public int LastLoadFrames { get; private set; }
+
     /// <summary>Registers a scene at the next build index and returns that index.</summary>
     public int Register(string name, SceneBuilder builder)
     {
-        ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(builder);
+        return Register(name, (runtime, scene) => Once(builder, runtime, scene));
+    }
+
+    /// <summary>Registers a scene built in steps at the next build index and returns that index.</summary>
+    public int Register(string name, SceneSteps steps)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(steps);
         if (IndexOf(name) >= 0)
         {
             throw new ArgumentException($"Scene '{name}' is registered twice.", nameof(name));
         }
 
-        registered.Add((name, builder));
+        registered.Add((name, steps));
         return registered.Count - 1;
     }
 
@@ -59,9 +82,26 @@ public sealed class Scenes
     public void Register(IEnumerable<SceneEntry> table)
     {
         ArgumentNullException.ThrowIfNull(table);
-        foreach (var (name, build) in table)
+        foreach (var entry in table)
         {
-            Register(name, build);
+            if (entry.Steps is { } steps)
+            {
+                Register(entry.Name, steps);
+            }
+            else
+            {
+                Register(entry.Name, entry.Build);
+            }
+        }
+    }
+
+    /// <summary>Runs a scene's steps all at once, waiting for the tasks they hand over: a builder made of steps called as one.</summary>
+    public static void RunAll(IEnumerable<Task?> steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        foreach (var task in steps)
+        {
+            task?.GetAwaiter().GetResult();
         }
     }
 
@@ -135,7 +175,7 @@ public sealed class Scenes
         return true;
     }
 
-    /// <summary>Called at the end of a frame: advances background loads and carries out a switch.</summary>
+    /// <summary>Called at the end of a frame: advances background loads and begins a switch (<see cref="IsLoading"/> from then on).</summary>
     internal void EndOfFrame()
     {
         for (var i = 0; i < background.Count; i++)
@@ -151,17 +191,58 @@ public sealed class Scenes
             }
         }
 
-        if (pending is not { } load)
+        if (pending is not { } next)
         {
             return;
         }
 
         pending = null;
-        Switch(load.Index);
-        load.Operation?.Complete();
+        BeginSlice();
+        Switch(next.Index, next.Operation);
     }
 
-    private void Switch(int index)
+    /// <summary>Starts a frame's share of building.</summary>
+    internal void BeginSlice() => sliceStart = Pacing?.Now() ?? 0;
+
+    /// <summary>True when this frame has had its share of building (never without pacing).</summary>
+    internal bool SliceOver() => Pacing is { } pacing && pacing.Now() - sliceStart >= pacing.SliceSeconds;
+
+    /// <summary>Builds on within the frame's slice; true once the scene's steps have all run.</summary>
+    internal bool ContinueBuild()
+    {
+        if (load == null)
+        {
+            return false;
+        }
+
+        load.Frames++;
+        return load.Continue(Pacing == null ? null : SliceOver);
+    }
+
+    /// <summary>Opens the scene built: its load event and every component's hook.</summary>
+    internal void Open()
+    {
+        if (load == null)
+        {
+            return;
+        }
+
+        var opened = load;
+        load = null;
+        LastLoadFrames = opened.Frames;
+        loadedAt = runtime.Clock.Time;
+        SceneLoaded?.Invoke(Active);
+        runtime.Lifecycle.Broadcast(Active, static (c, scene) => c.OnSceneLoaded(scene));
+        opened.Operation?.Complete();
+    }
+
+    private static IEnumerable<Task?> Once(SceneBuilder builder, Runtime runtime, Scene scene)
+    {
+        builder(runtime, scene);
+        yield break;
+    }
+
+    private void Switch(int index, SceneLoadOperation? operation)
     {
         // OnDestroyed handlers may spawn into the old scene or queue more destruction: clear it in a few passes.
         var old = Active;
@@ -175,21 +256,22 @@ public sealed class Scenes
             runtime.Lifecycle.FlushDestruction();
         }
 
-        var (name, builder) = registered[index];
+        var (name, steps) = registered[index];
         Active = new Scene(name, index);
         runtime.ResetSceneSettings();
         loadedAt = runtime.Clock.Time;
+        IEnumerable<Task?> build;
         try
         {
-            builder(runtime, Active);
+            build = steps(runtime, Active);
         }
         catch (Exception e)
         {
             log.Error($"Scene '{name}' failed to build: {e.Message}");
             log.Exception(e);
+            build = [];
         }
 
-        SceneLoaded?.Invoke(Active);
-        runtime.Lifecycle.Broadcast(Active, static (c, scene) => c.OnSceneLoaded(scene));
+        load = new SceneLoad(Active, build, operation, log);
     }
 }

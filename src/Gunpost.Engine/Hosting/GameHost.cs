@@ -1,4 +1,5 @@
 using Gunpost.Engine.Audio;
+using Gunpost.Engine.Core;
 using Gunpost.Engine.Rendering;
 using Gunpost.Engine.Time;
 
@@ -66,10 +67,24 @@ public sealed class GameHost
             Runtime.App.UrlOpener = installed.UrlOpener;
         }
 
+        if (installed.MeshUploader != null)
+        {
+            Runtime.Rendering.Uploader = installed.MeshUploader;
+        }
+
         Runtime.AddInputSource(Backend);
         // On a manual clock time is simulated: clips being made are handed over in the next frame,
         // so a run plays the same on a slow machine as on a fast one.
         Runtime.Audio.Clips.WaitWithinFrame |= clock is ManualClock;
+
+        // On real time a long scene build is spread over frames that show the loading view; on a
+        // manual clock each scene is built whole in its frame, so runs keep their frame counts.
+        if (clock is not ManualClock)
+        {
+            Runtime.Scenes.Pacing ??= new LoadPacing(() => clock.Now);
+            Runtime.Physics.WarmUpInBackground();
+        }
+
         last = clock.Now;
     }
 
@@ -170,6 +185,11 @@ public sealed class GameHost
         if (installed.UrlOpener != null && Runtime.App.UrlOpener == installed.UrlOpener)
         {
             Runtime.App.UrlOpener = null;
+        }
+
+        if (installed.MeshUploader != null && ReferenceEquals(Runtime.Rendering.Uploader, installed.MeshUploader))
+        {
+            Runtime.Rendering.Uploader = null;
         }
 
         installed = PlatformServices.None;

@@ -14,6 +14,9 @@ public sealed record PlatformServices
     /// <summary>Measures text with the font the backend draws it with.</summary>
     public ITextMeasurer? TextMeasurer { get; init; }
 
+    /// <summary>Uploads meshes ahead of their first draw, for scene loads spread over frames.</summary>
+    public IMeshUploader? MeshUploader { get; init; }
+
     /// <summary>Opens an address in the desktop's browser; null when the platform has none.</summary>
     public Func<Uri, string?>? UrlOpener { get; init; }
 }

@@ -34,6 +34,7 @@ public sealed class PhysicsWorld : EngineSystem
     private List<PhysicsEvent> events = [];
     private List<PhysicsEvent> delivering = [];
     private World? world;
+    private Task<World>? warming;
     private Vector3 gravity = DefaultGravity;
     private int nextBodyId;
     private int nextColliderId;
@@ -275,6 +276,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     protected internal override void OnShutdown()
     {
+        world ??= TakeWarmed();
         world?.Dispose();
         world = null;
     }
@@ -333,13 +335,47 @@ public sealed class PhysicsWorld : EngineSystem
         world.NarrowPhaseFilter = anyTrigger ? filters : filters.Fallback;
     }
 
+    /// <summary>
+    /// Makes the world on a worker and runs the physics code once there, so that the first scene with
+    /// bodies does not wait for either (the host does it on real time). The world is taken over when
+    /// first needed, after the worker is done.
+    /// </summary>
+    public void WarmUpInBackground()
+    {
+        if (world == null && warming == null)
+        {
+            warming = PhysicsWarmup.Start();
+        }
+    }
+
     private World CreateWorld()
     {
-        var w = new World { Gravity = gravity };
+        var w = TakeWarmed() ?? new World();
+        w.Gravity = gravity;
         filters.Fallback = w.NarrowPhaseFilter;
         w.BroadPhaseFilter = filters;
         w.NarrowPhaseFilter = filters;
         return w;
+    }
+
+    /// <summary>The world the warm-up made, once it is done; null, logged, if it failed.</summary>
+    private World? TakeWarmed()
+    {
+        if (warming is not { } task)
+        {
+            return null;
+        }
+
+        warming = null;
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Runtime.Log.Warning($"Physics warm-up failed ({e.Message}); the world is made now.");
+            return null;
+        }
     }
 
     private PhysicsBody GetOrCreate(Entity entity)

@@ -9,4 +9,7 @@ public interface ITextMeasurer
 
     /// <summary>The measurer for text in <paramref name="font"/> (null: the default UI font); measurers that know one font only return themselves.</summary>
     ITextMeasurer For(TrueTypeFont? font) => this;
+
+    /// <summary>Starts making what text of <paramref name="fontSize"/> pixels needs; true once it can be measured without waiting.</summary>
+    bool Prepare(float fontSize) => true;
 }

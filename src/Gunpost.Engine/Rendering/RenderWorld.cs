@@ -28,6 +28,7 @@ public sealed class RenderWorld
     private long[] sortKeys = new long[256];
     private int[] sortOrder = new int[256];
     private readonly Dictionary<MaterialLook, int> looks = [];
+    private readonly Dictionary<Mesh, Task<Mesh?>> simplifying = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> merged = [];
     private int[] mergedFrame = new int[16];
     private int mergeStamp;
@@ -53,6 +54,15 @@ public sealed class RenderWorld
     /// </summary>
     public float LowDetailPixels { get; set; } = 20f;
 
+    /// <summary>Set by a backend that can upload meshes before they are first drawn; null headless.</summary>
+    public IMeshUploader? Uploader { get; set; }
+
+    /// <summary>Drawn on the 2D canvas, over a black screen, in the frames a scene is still loading; the shell's indicator.</summary>
+    public Action<Canvas2D>? LoadingView { get; set; }
+
+    /// <summary>True in a frame that shows the loading view instead of the scene.</summary>
+    public bool ShowsLoading { get; private set; }
+
     /// <summary>The draw calls made by the last <see cref="PrepareDraw"/>.</summary>
     public DrawList DrawList => drawList;
 
@@ -68,8 +78,108 @@ public sealed class RenderWorld
 
     internal void Remove(DirectionalLight l) => lights.Remove(l);
 
+    /// <summary>A loading frame: nothing of the scene, only the loading view.</summary>
+    internal void ShowLoading()
+    {
+        ShowsLoading = true;
+        items.Clear();
+        Camera = null;
+        Sun = null;
+        Canvas.Clear();
+        LoadingView?.Invoke(Canvas);
+    }
+
+    /// <summary>
+    /// Uploads the meshes of the visible models until <paramref name="sliceOver"/>, and makes their
+    /// low-detail copies on worker threads, then uploads those; true when nothing is left to do (at
+    /// once without an uploader).
+    /// </summary>
+    internal bool UploadAhead(Func<bool> sliceOver)
+    {
+        if (Uploader is not { } uploader)
+        {
+            return true;
+        }
+
+        var done = true;
+        foreach (var r in renderers)
+        {
+            if (!r.Visible || r.Mesh is not { } mesh || r.DrawsQuads)
+            {
+                continue;
+            }
+
+            if (NeedsUpload(uploader, mesh))
+            {
+                if (sliceOver())
+                {
+                    return false;
+                }
+
+                uploader.Upload(mesh);
+            }
+
+            if (LowDetailPixels > 0 && !SimplifyAhead(mesh))
+            {
+                done = false;
+            }
+            else if (mesh.LowDetail is { } low && NeedsUpload(uploader, low))
+            {
+                if (sliceOver())
+                {
+                    return false;
+                }
+
+                uploader.Upload(low);
+            }
+        }
+
+        if (done)
+        {
+            simplifying.Clear();
+        }
+
+        return done;
+    }
+
+    /// <summary>
+    /// Makes the low-detail copy a far model would draw, on a worker (the mesh does not change:
+    /// only meshes never changed get one); true once there is nothing more to make. A copy that
+    /// failed is left to be made when first drawn, where a failure is reported.
+    /// </summary>
+    private bool SimplifyAhead(Mesh mesh)
+    {
+        if (mesh.LowDetail != null || mesh.LowDetailChecked || mesh.Version != 0 || mesh.TriangleCount < LowDetailMinTriangles)
+        {
+            return true;
+        }
+
+        if (!simplifying.TryGetValue(mesh, out var task))
+        {
+            simplifying[mesh] = Task.Run(() => MeshSimplifier.Simplify(mesh));
+            return false;
+        }
+
+        if (!task.IsCompleted)
+        {
+            return false;
+        }
+
+        if (task.IsCompletedSuccessfully)
+        {
+            mesh.LowDetail = task.Result;
+            mesh.LowDetailChecked = true;
+        }
+
+        return true;
+    }
+
+    private static bool NeedsUpload(IMeshUploader uploader, Mesh mesh) => mesh.LiveIndexCount > 0 && !uploader.IsUploaded(mesh);
+
+
     internal void Gather()
     {
+        ShowsLoading = false;
         items.Clear();
         Camera = null;
         foreach (var c in cameras)

@@ -151,6 +151,43 @@ public sealed partial class WidgetLayer
         }
     }
 
+    /// <summary>
+    /// Asks <paramref name="measurer"/> to make ready the font sizes of the labels shown, so that the
+    /// first layout of a scene does not wait for them; true once all are ready.
+    /// </summary>
+    internal bool PrepareText(ITextMeasurer measurer)
+    {
+        var ready = true;
+        foreach (var root in roots)
+        {
+            if (root.IsActiveAndEnabled)
+            {
+                ready &= PrepareText(root.Entity, measurer, root.Scale);
+            }
+        }
+
+        return ready;
+    }
+
+    private static bool PrepareText(Entity entity, ITextMeasurer measurer, float scale)
+    {
+        var ready = true;
+        if (entity.GetComponent<Label>() is { IsActiveAndEnabled: true } label && !string.IsNullOrEmpty(label.Text) && label.FontSize > 0)
+        {
+            ready = measurer.For(label.Font).Prepare(label.FontSize * scale);
+        }
+
+        foreach (var child in entity.Transform.Children)
+        {
+            if (child.Entity.ActiveSelf)
+            {
+                ready &= PrepareText(child.Entity, measurer, scale);
+            }
+        }
+
+        return ready;
+    }
+
     /// <summary>Lays out and draws every root's widgets onto the canvas.</summary>
     internal void Draw()
     {

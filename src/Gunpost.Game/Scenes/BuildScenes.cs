@@ -65,6 +65,7 @@ public static class BuildScenes
         // Start-up runs first in every run: the game's process-wide classes and its fonts get their runtime here.
         GameState.Attach(runtime);
         GameFonts.Register(runtime);
+        LoadingView.Install(runtime);
         GameSettings.ApplyAtStart(runtime);
         SceneCustomCode.Build(runtime, scene, host =>
         {

@@ -14,10 +14,12 @@ namespace Gunpost.Game.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    public static void Build(Runtime runtime, Scene scene)
+    /// <summary>The menu in two steps: its backdrop, then its interface.</summary>
+    public static IEnumerable<Task?> Build(Runtime runtime, Scene scene)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         MenuBackdrop.Build(runtime, SceneNames.Menu);
+        yield return null;
         var ui = new ShellUi(runtime);
         var root = ui.Root("UI Root");
         var face = ui.Group(root.Entity, "Interface");
@@ -50,6 +52,7 @@ public static class MenuScene
         menuObject.AddComponent<GoLevevels>();
         GameAudio.AddPlayersAndOverlays(runtime);
         StartPanel(ui, face.Entity);
+        _ = LevelsScene.Pictures(runtime);
     }
 
     /// <summary>The strip the banner ad takes at the bottom; BannerSetup gives it its height.</summary>
@@ -79,7 +82,7 @@ public static class MenuScene
         text.Outline = true;
         var waiting = ui.Add<Sprite>(holder.Entity, "Privacy Policy Waiting");
         waiting.Place(Alignment.MiddleLeft, 32, 32, 4, 0);
-        waiting.Texture = Pictures.Icon(Icon.Gear, 48, ShellUi.Muted);
+        waiting.Texture = ui.Icon(Icon.Gear, 48, ShellUi.Muted);
         policy.tex = link.Entity;
         policy.img = waiting.Entity;
     }

@@ -13,10 +13,10 @@ namespace Gunpost.Game.Scenes;
 /// </summary>
 public static class PlayScene
 {
-    /// <summary>The builder of the level numbered <paramref name="level"/> (1 to 3).</summary>
-    public static SceneBuilder Level(int level) => (runtime, scene) => Build(runtime, level);
+    /// <summary>The builder of the level numbered <paramref name="level"/> (1 to 3), in steps that may take a frame each.</summary>
+    public static SceneSteps Level(int level) => (runtime, scene) => Build(runtime, level);
 
-    public static void Won(Runtime runtime, Scene scene)
+    public static IEnumerable<Task?> Won(Runtime runtime, Scene scene)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var ui = new ShellUi(runtime);
@@ -33,12 +33,17 @@ public static class PlayScene
         text.Outline = true;
         InGameMenu(runtime, ui, winText: "[TheEnd]", cardY: -64);
         runtime.CreateEntity("End").AddComponent(new VseEND { balckscreen = veil });
-        EndingWorld.Build(runtime, hud, SceneNames.Won);
+        yield return null;
+        foreach (var step in EndingWorld.Steps(runtime, hud, SceneNames.Won))
+        {
+            yield return step;
+        }
+
         GameAudio.AddPlayersAndOverlays(runtime);
     }
 
     /// <summary>"game3End": the ending, then black, then "Won".</summary>
-    public static void Ending(Runtime runtime, Scene scene)
+    public static IEnumerable<Task?> Ending(Runtime runtime, Scene scene)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var ui = new ShellUi(runtime);
@@ -49,11 +54,16 @@ public static class PlayScene
         black.Color = Color.Black;
         var won = ui.Title(hud.Entity, "Win Label", "[LevelComplete]", 64, Alignment.MiddleCenter, 1000, 90, 0, 120);
         runtime.CreateEntity("Ending Events").AddComponent(new EndEvents { WinLabel = won.Entity, BlackScreen = black });
-        EndingWorld.Build(runtime, hud, SceneNames.Ending);
+        yield return null;
+        foreach (var step in EndingWorld.Steps(runtime, hud, SceneNames.Ending))
+        {
+            yield return step;
+        }
+
         GameAudio.AddPlayersAndOverlays(runtime);
     }
 
-    private static void Build(Runtime runtime, int level)
+    private static IEnumerable<Task?> Build(Runtime runtime, int level)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var ui = new ShellUi(runtime);
@@ -64,13 +74,11 @@ public static class PlayScene
             menu.Entity.AddComponent<Level3Won>();
         }
 
-        if (level == 1)
+        yield return null;
+        var world = level == 1 ? SeaWorld.Steps(runtime, hud) : FieldWorld.Steps(runtime, hud, level);
+        foreach (var step in world)
         {
-            SeaWorld.Build(runtime, hud);
-        }
-        else
-        {
-            FieldWorld.Build(runtime, hud, level);
+            yield return step;
         }
 
         GameAudio.AddPlayersAndOverlays(runtime);

@@ -22,13 +22,6 @@ public sealed class ShellUi
     public static readonly Color PanelFrame = new(0.45f, 0.55f, 0.7f);
 
     private readonly Runtime runtime;
-    private Texture? panel;
-    private Texture? primary;
-    private Texture? secondary;
-    private Texture? box;
-    private Texture? check;
-    private Texture? track;
-    private Texture? thumb;
 
     public ShellUi(Runtime runtime)
     {
@@ -36,11 +29,15 @@ public sealed class ShellUi
         this.runtime = runtime;
     }
 
-    private Texture PanelPicture => panel ??= Pictures.RoundedRect(48, 48, 16, PanelFill, PanelFrame, 2, "shell:panel");
+    private Texture PanelPicture => Picture("shell:panel", static () => Pictures.RoundedRect(48, 48, 16, PanelFill, PanelFrame, 2, "shell:panel"));
 
-    private Texture PrimaryPicture => primary ??= Pictures.RoundedRect(48, 48, 14, new Color(0.93f, 0.5f, 0.13f), new Color(1f, 0.85f, 0.55f), 3, "shell:primary");
+    private Texture PrimaryPicture => Picture("shell:primary", static () => Pictures.RoundedRect(48, 48, 14, new Color(0.93f, 0.5f, 0.13f), new Color(1f, 0.85f, 0.55f), 3, "shell:primary"));
 
-    private Texture SecondaryPicture => secondary ??= Pictures.RoundedRect(48, 48, 14, new Color(0.16f, 0.2f, 0.28f, 0.95f), new Color(0.6f, 0.68f, 0.8f), 3, "shell:secondary");
+    private Texture SecondaryPicture => Picture("shell:secondary", static () => Pictures.RoundedRect(48, 48, 14, new Color(0.16f, 0.2f, 0.28f, 0.95f), new Color(0.6f, 0.68f, 0.8f), 3, "shell:secondary"));
+
+    /// <summary>An icon of the shell, painted once a run.</summary>
+    public Texture Icon(Icon icon, int size, Color color) =>
+        Picture(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"shell:icon:{icon}:{size}:{color.R8}.{color.G8}.{color.B8}.{color.A8}"), () => Pictures.Icon(icon, size, color));
 
     /// <summary>A UI root, 720 units tall, drawn at <paramref name="depth"/>.</summary>
     public UiRoot Root(string name, int depth = 0)
@@ -97,7 +94,7 @@ public sealed class ShellUi
         var sprite = ButtonFace(parent, name, at, size, size, x, y, click, false);
         var mark = Add<Sprite>(sprite.Entity, name + " Icon");
         mark.Stretch(size * 0.16f, size * 0.16f, size * 0.16f, size * 0.16f);
-        mark.Texture = Pictures.Icon(icon, 64, Ink);
+        mark.Texture = Icon(icon, 64, Ink);
         return sprite.Entity;
     }
 
@@ -109,14 +106,14 @@ public sealed class ShellUi
     {
         var sprite = Add<Sprite>(parent, name);
         sprite.Place(at, size, size, x, y);
-        sprite.Texture = box ??= Pictures.RoundedRect(40, 40, 8, new Color(0.12f, 0.14f, 0.2f), new Color(0.72f, 0.78f, 0.88f), 3, "shell:switch");
+        sprite.Texture = Picture("shell:switch", static () => Pictures.RoundedRect(40, 40, 8, new Color(0.12f, 0.14f, 0.2f), new Color(0.72f, 0.78f, 0.88f), 3, "shell:switch"));
         var button = sprite.Entity.AddComponent<Button>();
         button.Clicked += click;
         if (on)
         {
             var mark = Add<Sprite>(sprite.Entity, name + " Check");
             mark.Stretch(size * 0.12f, size * 0.12f, size * 0.12f, size * 0.12f);
-            mark.Texture = check ??= Pictures.Icon(Icon.Check, 48, new Color(0.45f, 1f, 0.55f));
+            mark.Texture = Icon(Engine.Rendering.Icon.Check, 48, new Color(0.45f, 1f, 0.55f));
         }
 
         return sprite.Entity;
@@ -127,14 +124,14 @@ public sealed class ShellUi
     {
         var back = Add<Sprite>(parent, name);
         back.Place(at, width, 20, x, y);
-        back.Texture = track ??= Pictures.RoundedRect(32, 20, 10, new Color(0.18f, 0.21f, 0.28f), new Color(0.45f, 0.5f, 0.62f), 2, "shell:track");
+        back.Texture = Picture("shell:track", static () => Pictures.RoundedRect(32, 20, 10, new Color(0.18f, 0.21f, 0.28f), new Color(0.45f, 0.5f, 0.62f), 2, "shell:track"));
         back.Mode = SpriteMode.Sliced;
         back.Border = new Edges(9);
         var fill = Add<Sprite>(back.Entity, name + " Fill");
         fill.Color = Accent;
         var knob = Add<Sprite>(back.Entity, name + " Thumb");
         knob.Place(Alignment.MiddleLeft, 32, 32);
-        knob.Texture = thumb ??= Pictures.Circle(48, Color.White, Accent, 6, "shell:thumb");
+        knob.Texture = Picture("shell:thumb", static () => Pictures.Circle(48, Color.White, Accent, 6, "shell:thumb"));
         knob.Depth = 1;
         var slider = back.Entity.AddComponent<Slider>();
         slider.Foreground = fill;
@@ -183,5 +180,18 @@ public sealed class ShellUi
         var button = sprite.Entity.AddComponent<Button>();
         button.Clicked += click;
         return sprite;
+    }
+
+    /// <summary>A picture painted once a run and kept among the runtime's resources, so every scene's interface shares it.</summary>
+    private Texture Picture(string key, Func<Texture> paint)
+    {
+        if (runtime.Resources.Load<Texture>(key) is { } kept)
+        {
+            return kept;
+        }
+
+        var painted = paint();
+        runtime.Resources.Register(key, painted);
+        return painted;
     }
 }

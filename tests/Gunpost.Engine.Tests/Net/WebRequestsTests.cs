@@ -2,6 +2,7 @@ using System.Text;
 using Gunpost.Engine.Core;
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Net;
+using Gunpost.Engine.Tests.Support;
 using Gunpost.Engine.Time;
 
 namespace Gunpost.Engine.Tests.Net;

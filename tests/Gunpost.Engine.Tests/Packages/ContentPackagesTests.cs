@@ -1,6 +1,7 @@
 using Gunpost.Engine.Hosting;
 using Gunpost.Engine.Packages;
 using Gunpost.Engine.Tests.Net;
+using Gunpost.Engine.Tests.Support;
 
 namespace Gunpost.Engine.Tests.Packages;
 

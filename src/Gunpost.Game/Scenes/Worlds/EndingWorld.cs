@@ -19,28 +19,29 @@ public static class EndingWorld
     /// <summary>Seconds the ending plays before it hands over.</summary>
     public const float EndingLength = 12f;
 
-    public static void Build(Runtime runtime, UiRoot ui, string sceneName)
+    public static void Build(Runtime runtime, UiRoot ui, string sceneName) => Gunpost.Engine.Core.Scenes.RunAll(Steps(runtime, ui, sceneName));
+
+    /// <summary>The world of <paramref name="sceneName"/> in steps, each a frame's work at most.</summary>
+    public static IEnumerable<Task?> Steps(Runtime runtime, UiRoot ui, string sceneName)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(ui);
-        switch (sceneName)
+        return sceneName switch
         {
-            case SceneNames.Ending:
-                Ending(runtime, ui);
-                break;
-            case SceneNames.Won:
-                Final(runtime, ui);
-                break;
-            default:
-                throw new ArgumentException($"The ending has the scenes '{SceneNames.Ending}' and '{SceneNames.Won}', not '{sceneName}'.", nameof(sceneName));
-        }
+            SceneNames.Ending => Ending(runtime, ui),
+            SceneNames.Won => Final(runtime, ui),
+            _ => throw new ArgumentException($"The ending has the scenes '{SceneNames.Ending}' and '{SceneNames.Won}', not '{sceneName}'.", nameof(sceneName)),
+        };
     }
 
-    /// <summary>The ending's sequence, for tests.</summary>
-    internal static EndingSequence Ending(Runtime runtime, UiRoot ui)
+    private static IEnumerable<Task?> Ending(Runtime runtime, UiRoot ui)
     {
         var palette = FieldPalette.Dawn;
-        Valley(runtime, palette);
+        foreach (var step in Valley(runtime, palette))
+        {
+            yield return step;
+        }
+
         var (pool, firework) = Fireworks(runtime);
 
         // Out through the gap in the middle of the line and on up the road to the forest.
@@ -80,7 +81,7 @@ public static class EndingWorld
 
         // The final screen after it says that the war is over; here, the victory.
         var title = Caption(runtime, ui, "Ending Title", "[Win]", 76, -70, FieldHud.Accent);
-        return runtime.CreateEntity("Ending").AddComponent(new EndingSequence
+        runtime.CreateEntity("Ending").AddComponent(new EndingSequence
         {
             Length = EndingLength,
             CaptionAt = 3.5f,
@@ -106,10 +107,14 @@ public static class EndingWorld
         }
     }
 
-    private static void Final(Runtime runtime, UiRoot ui)
+    private static IEnumerable<Task?> Final(Runtime runtime, UiRoot ui)
     {
         var palette = FieldPalette.Evening;
-        Valley(runtime, palette);
+        foreach (var step in Valley(runtime, palette))
+        {
+            yield return step;
+        }
+
         var (pool, firework) = Fireworks(runtime);
 
         Tank(runtime, "MainTank", FieldLevel.MainTankPosition + new Vector3(2, 0, -2), [], 0, yaw: 20);
@@ -131,7 +136,7 @@ public static class EndingWorld
     }
 
     /// <summary>The valley of level 3 after the battle, lit by <paramref name="palette"/>, with the gun on its post.</summary>
-    private static void Valley(Runtime runtime, FieldPalette palette)
+    private static IEnumerable<Task?> Valley(Runtime runtime, FieldPalette palette)
     {
         var settings = runtime.Rendering.Settings;
         settings.Ambient = palette.Ambient;
@@ -139,7 +144,10 @@ public static class EndingWorld
         settings.FogColor = palette.Sky;
         settings.FogDensity = palette.FogDensity;
         runtime.Place("Sun", Vector3.Zero, eulerAngles: palette.SunAngles).AddComponent(new DirectionalLight { Color = palette.Sun, Intensity = 1f });
-        FieldScenery.Build(runtime, FieldLevel.Three with { Palette = palette, Spawns = [] });
+        foreach (var step in FieldScenery.Build(runtime, FieldLevel.Three with { Palette = palette, Spawns = [] }))
+        {
+            yield return step;
+        }
 
         var gun = runtime.Model("Gun", GunModels.Body(), FieldLevel.GunPosition);
         var barrel = GunModels.Barrel();

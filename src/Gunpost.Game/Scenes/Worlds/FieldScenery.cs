@@ -18,23 +18,34 @@ namespace Gunpost.Game.Scenes.Worlds;
 /// </summary>
 internal static class FieldScenery
 {
-    public static void Build(Runtime runtime, FieldLevel level)
+    /// <summary>
+    /// The valley in steps: the terrain's mesh and ground are made on a worker thread (pure data),
+    /// the rest in pieces small enough to share a frame.
+    /// </summary>
+    public static IEnumerable<Task?> Build(Runtime runtime, FieldLevel level)
     {
-        var palette = level.Palette;
-        var terrain = new FieldTerrain(palette);
-        runtime.Navigation.Ground = FieldTerrain.BuildGround();
-        var ground = runtime.Model("Terrain", terrain.BuildMesh(), Vector3.Zero);
+        var terrain = new FieldTerrain(level.Palette);
+        var made = Task.Run(() => (Mesh: terrain.BuildMesh(), Ground: FieldTerrain.BuildGround()));
+        yield return made;
+        runtime.Navigation.Ground = made.Result.Ground;
+        var ground = runtime.Model("Terrain", made.Result.Mesh, Vector3.Zero);
         ground.AddComponent(new BoxCollider { Size = new Vector3(900, 2, 900), Center = new Vector3(0, -1, 140) });
 
         var post = new MeshBuilder();
         FieldProps.Watchtower(post, new Vector3(0, FieldTerrain.HillTop, 0));
         runtime.Model("Gun Post", post.ToMesh("gun post", flatShaded: true), Vector3.Zero);
+        yield return null;
 
         Position(runtime, level);
+        yield return null;
         Line(runtime, level);
+        yield return null;
         Village(runtime, level);
+        yield return null;
         Rocks(runtime, level);
+        yield return null;
         Forest(runtime, level);
+        yield return null;
         Craters(runtime, level);
         if (level.Burnt)
         {

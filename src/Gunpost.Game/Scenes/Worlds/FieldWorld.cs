@@ -21,19 +21,36 @@ public static class FieldWorld
     /// <summary>Builds the world and hands back its parts (for tests).</summary>
     internal static FieldParts Create(Runtime runtime, UiRoot ui, int level)
     {
+        FieldParts? parts = null;
+        Gunpost.Engine.Core.Scenes.RunAll(Steps(runtime, ui, level, built => parts = built));
+        return parts!;
+    }
+
+    /// <summary>The world's build in steps, each a frame's work at most: the scenery, the units, the gun and the display.</summary>
+    internal static IEnumerable<Task?> Steps(Runtime runtime, UiRoot ui, int level, Action<FieldParts>? built = null)
+    {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(ui);
         var field = FieldLevel.For(level);
         Light(runtime, field.Palette);
-        FieldScenery.Build(runtime, field);
+        foreach (var step in FieldScenery.Build(runtime, field))
+        {
+            yield return step;
+        }
+
+        yield return null;
 
         var units = FieldUnits.Make(runtime, field);
+        yield return null;
         var mainTank = FieldUnits.AlliedTank(runtime, FieldUnits.MainTankName, FieldLevel.MainTankPosition, 4, field, units.Explosion);
         var secondTank = FieldUnits.AlliedTank(runtime, FieldUnits.SecondTankName, FieldLevel.SecondTankPosition, -6, field, units.Explosion);
         var spawners = units.Spawners(runtime, field);
+        yield return null;
 
         var gun = FieldGun.Place(runtime, ui, field);
+        yield return null;
         var hud = FieldHud.Build(runtime, ui, field);
+        yield return null;
 
         // The gun's controls and bars belong to the playable view: the intro shows none of them, and fires nothing.
         gun.Hud.Root.Transform.SetParent(hud.PlayView.Transform, keepWorld: false);
@@ -92,7 +109,7 @@ public static class FieldWorld
 
         var parts = new FieldParts(field, units, mainTank, secondTank, spawners, gun, hud, control, ending);
         runtime.CreateEntity("Field World").AddComponent(new FieldLevelRoot { Parts = parts });
-        return parts;
+        built?.Invoke(parts);
     }
 
     /// <summary>Level 3's ending trigger: the scene's <see cref="Level3Won"/> takes the player to the ending.</summary>

@@ -29,7 +29,10 @@ public static class SeaWorld
     /// <summary>Where the sunlight comes from: high, ahead and to the left of the gun.</summary>
     public static readonly Vector3 SunEuler = new(38, 160, 0);
 
-    public static void Build(Runtime runtime, UiRoot ui)
+    public static void Build(Runtime runtime, UiRoot ui) => Gunpost.Engine.Core.Scenes.RunAll(Steps(runtime, ui));
+
+    /// <summary>The world's build in steps, each a frame's work at most: sky and sea, the gun, the aircraft and the display.</summary>
+    public static IEnumerable<Task?> Steps(Runtime runtime, UiRoot ui)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(ui);
@@ -44,6 +47,7 @@ public static class SeaWorld
         sun.AddComponent(new DirectionalLight { Color = new Color(1f, 0.95f, 0.86f), Intensity = 1f });
         Sky(runtime, -sun.Transform.Forward);
         Sea(runtime);
+        yield return null;
 
         var rig = GunRig.Build(runtime, new GunRigOptions
         {
@@ -61,8 +65,10 @@ public static class SeaWorld
         rig.Gun.Bubles = GunEffects.GunBubbles(runtime, new Vector3(GunPosition.X, 0, GunPosition.Z));
         var deck = runtime.Place("Gun Deck", GunPosition + new Vector3(0, -PivotAboveDeck - 0.25f, 0.4f));
         deck.AddComponent(new BoxCollider { Size = new Vector3(6.4f, 0.5f, 6.4f) });
+        yield return null;
 
         var hud = GunHud.Build(runtime, ui, rig, "[AircraftDown]");
+        yield return null;
         var aircraft = Aircraft(runtime, rig);
         AircraftHud(runtime, hud, aircraft);
         Intro(runtime, hud);

@@ -75,7 +75,8 @@ public static class DemoScene
 
     public static readonly Color SoldierUniform = new(0.88f, 0.18f, 0.68f);
 
-    public static void Build(Runtime runtime, Scene scene)
+    /// <summary>The demo in steps that may take a frame each: the ground, the crates, the soldier, the blast and the rest.</summary>
+    public static IEnumerable<Task?> Build(Runtime runtime, Scene scene)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var settings = runtime.Rendering.Settings;
@@ -93,9 +94,12 @@ public static class DemoScene
 
         var ground = runtime.Model("Ground", DemoModels.Ground(90, new Vector2(BlastSite.X, BlastSite.Z)), Vector3.Zero);
         ground.AddComponent(new BoxCollider { Size = new Vector3(90, 1, 90), Center = new Vector3(0, -0.5f, 0) });
+        yield return null;
 
         var spawner = Crates(runtime);
+        yield return null;
         var walker = Soldier(runtime);
+        yield return null;
 
         runtime.Model("Crater", DemoModels.Crater(1.1f), BlastSite);
         var blast = DemoEffects.Blast(runtime, BlastSite, BlastCycle, BlastAt);
@@ -105,6 +109,7 @@ public static class DemoScene
         // Made once on a worker (or read back from the data folder), not here on every build.
         runtime.Audio.Clips.Request("demo explosion", "SoundRecipes.Explosion, seed 2", static () => SoundRecipes.Explosion())
             .WhenDone(r => blastAudio.Clip = r.Clip);
+        yield return null;
 
         runtime.Model("Flag Pole", DemoModels.Pole(3.4f), new Vector3(-8.5f, 0, 9));
         var cloth = DemoModels.Cloth(16, 6, 2.4f, 1.4f, new Color(0.55f, 0.2f, 0.75f));

@@ -12,9 +12,13 @@ public static class EventsTestScene
 {
     public const string Name = "EventsTest";
 
-    public static void Build(Runtime runtime, Scene scene)
+    public static IEnumerable<Task?> Build(Runtime runtime, Scene scene)
     {
-        DemoScene.Build(runtime, scene);
+        foreach (var step in DemoScene.Build(runtime, scene))
+        {
+            yield return step;
+        }
+
         runtime.CreateEntity("Events Test Panel").AddComponent<EventsTestPanel>();
     }
 }

@@ -10,13 +10,17 @@ internal static class BattlePreviewScene
     public const string Level2 = "Level2Battle";
     public const string Level3 = "Level3Battle";
 
-    public static void Build2(Runtime runtime, Scene scene) => Build(runtime, scene, 2);
+    public static IEnumerable<Task?> Build2(Runtime runtime, Scene scene) => Build(runtime, scene, 2);
 
-    public static void Build3(Runtime runtime, Scene scene) => Build(runtime, scene, 3);
+    public static IEnumerable<Task?> Build3(Runtime runtime, Scene scene) => Build(runtime, scene, 3);
 
-    private static void Build(Runtime runtime, Scene scene, int level)
+    private static IEnumerable<Task?> Build(Runtime runtime, Scene scene, int level)
     {
-        PlayScene.Level(level)(runtime, scene);
+        foreach (var step in PlayScene.Level(level)(runtime, scene))
+        {
+            yield return step;
+        }
+
         runtime.CreateEntity("Battle Start").AddComponent<BattleStart>();
     }
 }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Gunpost.Engine.Hosting;
 
-namespace Gunpost.Engine.Tests.Net;
+namespace Gunpost.Engine.Tests.Support;
 
 internal static class HostWaiting
 {

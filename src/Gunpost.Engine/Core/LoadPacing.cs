@@ -1,0 +1,8 @@
+namespace Gunpost.Engine.Core;
+
+/// <summary>How a scene load is spread over frames: a real-time source and the seconds a frame may spend building.</summary>
+public sealed record LoadPacing(Func<double> Now, double SliceSeconds = LoadPacing.DefaultSlice)
+{
+    /// <summary>Leaves room in a 50 ms frame for the frame's own work and the step that overruns the slice.</summary>
+    public const double DefaultSlice = 0.02;
+}
