@@ -48,6 +48,12 @@ internal sealed unsafe class MeshCache : GpuCache<EngineMesh, MeshCache.Entry>
             return;
         }
 
+        if (entry.Gpu.Vertices == null)
+        {
+            // A mesh thought static changed after all: it needs its native arrays again.
+            Allocate(entry, mesh.Indices.Length);
+        }
+
         // Normals that did not change (unlit particles) stay as they are on the GPU.
         var normals = !entry.Indexed || entry.NormalVersion != mesh.NormalVersion;
         var written = Fill(entry, mesh, normals);
@@ -90,17 +96,8 @@ internal sealed unsafe class MeshCache : GpuCache<EngineMesh, MeshCache.Entry>
             return;
         }
 
-        // raylib's allocations are zeroed: room past the live part draws nothing.
-        var gpu = new GpuMesh
-        {
-            VertexCount = entry.Capacity,
-            TriangleCount = mesh.Indices.Length / 3,
-            Vertices = (float*)Rl.MemAlloc((uint)(entry.Capacity * 3 * sizeof(float))),
-            Normals = (float*)Rl.MemAlloc((uint)(entry.Capacity * 3 * sizeof(float))),
-            Colors = (byte*)Rl.MemAlloc((uint)(entry.Capacity * 4)),
-            Indices = entry.Indexed ? (ushort*)Rl.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort))) : null,
-        };
-        entry.Gpu = gpu;
+        entry.Gpu = new GpuMesh { VertexCount = entry.Capacity, TriangleCount = mesh.Indices.Length / 3 };
+        Allocate(entry, mesh.Indices.Length);
         var written = Fill(entry, mesh, normals: true);
         if (entry.Indexed)
         {
@@ -108,11 +105,43 @@ internal sealed unsafe class MeshCache : GpuCache<EngineMesh, MeshCache.Entry>
         }
 
         // A mesh that changes in place is likely to change again: tell the driver.
-        gpu = entry.Gpu;
-        Rl.UploadMesh(ref gpu, mesh.Version != 0);
+        var dynamic = mesh.Version != 0;
+        var gpu = entry.Gpu;
+        Rl.UploadMesh(ref gpu, dynamic);
         entry.Gpu = gpu;
         entry.Uploaded = true;
         BytesUploaded += (written * 28L) + (entry.Indexed ? mesh.Indices.Length * 2L : 0);
+        if (!dynamic)
+        {
+            // The driver holds its own copy: the native one is only needed to write changes, which a
+            // mesh that never changed is not expected to have (models, terrain, the level's props).
+            FreeArrays(entry);
+        }
+    }
+
+    /// <summary>Native arrays for the mesh's vertices and indices; raylib's allocations are zeroed, so room past the live part draws nothing.</summary>
+    private static void Allocate(Entry entry, int indexCount)
+    {
+        var gpu = entry.Gpu;
+        gpu.Vertices = (float*)Rl.MemAlloc((uint)(entry.Capacity * 3 * sizeof(float)));
+        gpu.Normals = (float*)Rl.MemAlloc((uint)(entry.Capacity * 3 * sizeof(float)));
+        gpu.Colors = (byte*)Rl.MemAlloc((uint)(entry.Capacity * 4));
+        gpu.Indices = entry.Indexed ? (ushort*)Rl.MemAlloc((uint)(indexCount * sizeof(ushort))) : null;
+        entry.Gpu = gpu;
+    }
+
+    private static void FreeArrays(Entry entry)
+    {
+        var gpu = entry.Gpu;
+        Rl.MemFree(gpu.Vertices);
+        Rl.MemFree(gpu.Normals);
+        Rl.MemFree(gpu.Colors);
+        Rl.MemFree(gpu.Indices);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.Colors = null;
+        gpu.Indices = null;
+        entry.Gpu = gpu;
     }
 
     /// <summary>Copies the live vertices into the native arrays (flattening the live triangles when indices would not fit 16 bits); returns how many.</summary>
@@ -189,7 +218,7 @@ internal sealed unsafe class MeshCache : GpuCache<EngineMesh, MeshCache.Entry>
             return;
         }
 
-        // UnloadMesh frees the native arrays as well as the GPU buffers.
+        // UnloadMesh frees the native arrays (those still held) as well as the GPU buffers.
         Rl.UnloadMesh(entry.Gpu);
         entry.Gpu = default;
         entry.Uploaded = false;

@@ -163,6 +163,23 @@ public sealed class ClipCache : IDisposable
 
     private ClipResult Produce(string name, string stem, string? file, Func<AudioClip> make, bool stream, CancellationToken token)
     {
+        var result = ProduceInTurn(name, stem, file, make, stream, token);
+        if (result is { FromDisk: false, Clip.IsStreamed: true } && !token.IsCancellationRequested)
+        {
+            // Making a song passed tens of megabytes through the heap, and the collector keeps that
+            // room committed for more of the same; nothing large is allocated in play, so no later
+            // collection would give it back, and a background one still holds it while the next song
+            // is made. A compacting one that returns the free room to the system, here once the
+            // worker no longer holds the samples, keeps a first start to one song's worth at a time
+            // (a pause of a few milliseconds, a handful of times, on a first start only).
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+
+        return result;
+    }
+
+    private ClipResult ProduceInTurn(string name, string stem, string? file, Func<AudioClip> make, bool stream, CancellationToken token)
+    {
         var warnings = new List<string>();
         var lane = stream ? longClips : null;
         lane?.Wait(token);
@@ -186,25 +203,27 @@ public sealed class ClipCache : IDisposable
             AudioClip clip;
             try
             {
-                // Kept as the file keeps it: half the memory, and the same sound whether made now or read back next run.
-                clip = make().To16Bit();
+                clip = make();
             }
             catch (Exception e)
             {
                 return new ClipResult(null, $"{e.GetType().Name}: {e.Message}", false, warnings);
             }
 
+            // A clip to stream is written as it was made (the file holds 16-bit samples either way) and
+            // played from the file: a 16-bit copy of a whole song in memory would only be thrown away.
+            var streamed = stream && file != null && !token.IsCancellationRequested;
+            if (!streamed)
+            {
+                // Kept as the file keeps it: half the memory, and the same sound whether made now or read back next run.
+                clip = clip.To16Bit();
+            }
+
             var problem = file != null && !token.IsCancellationRequested ? Write(clip, file, stem) : null;
-            if (file != null && problem == null && stream && !token.IsCancellationRequested)
+            if (streamed)
             {
                 // The samples just written are played from the file from now on; the ones made here go.
-                clip = TryRead(name, file, stream: true, warnings) ?? clip;
-                if (clip.IsStreamed)
-                {
-                    // Making it left tens of megabytes behind; collect them in the background now rather
-                    // than let the heap grow song by song on a first start.
-                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
-                }
+                clip = (problem == null ? TryRead(name, file!, stream: true, warnings) : null) ?? clip.To16Bit();
             }
 
             return new ClipResult(clip, null, false, warnings) { WriteProblem = problem };
