@@ -27,6 +27,7 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
     private TextureCache? textures;
     private RaylibAudioDevice? audio;
     private bool windowOpen;
+    private bool showedLoading;
     private bool cursorLocked;
     private bool cursorHidden;
     private bool? gamepad;
@@ -147,6 +148,13 @@ public sealed unsafe class RaylibBackend(RaylibBackendOptions options) : IPlatfo
         var drawn = scene!.LastFrame;
         stats.Drawn = (stats.Drawn.DrawCalls + drawn.DrawCalls, stats.Drawn.Triangles + drawn.Triangles);
         presented++;
+        if (showedLoading && !runtime.Rendering.ShowsLoading)
+        {
+            // A scene just opened: what its workers made it with (meshes, copies, atlases) is freed in their arenas.
+            NativeMemory.Trim();
+        }
+
+        showedLoading = runtime.Rendering.ShowsLoading;
         if (presented == 1)
         {
             var sinceStart = MillisecondsSinceProcessStart();
