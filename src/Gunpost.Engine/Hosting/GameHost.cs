@@ -83,6 +83,7 @@ public sealed class GameHost
         {
             Runtime.Scenes.Pacing ??= new LoadPacing(() => clock.Now);
             Runtime.Physics.WarmUpInBackground();
+            Runtime.Audio.Clips.GiveBackAfterSongs = true;
         }
 
         last = clock.Now;
