@@ -18,7 +18,7 @@ namespace Gunpost.Benchmarks;
 /// compiling the scene's code, the second does not); prints the frames from each switch on, unpaced,
 /// how many frames the load took (a long build goes on over frames showing the loading view) and
 /// how long each of the build's steps took.
-/// "scene-load FROM TO [SECONDS-BEFORE] [--headless] [--unlocked] [--log]"; in the window, run it under Xvfb.
+/// "scene-load FROM TO [SECONDS-BEFORE] [--headless] [--unlocked] [--log] [--ads-off]"; in the window, run it under Xvfb.
 /// A new player is sent on from "Levels" to level 1: --unlocked plays as one who has won level 1.
 /// --log prints the game's log, and with it the window's frame summary and its slowest frames.
 /// </summary>
@@ -31,15 +31,21 @@ internal static class SceneLoadTimer
         var headless = args.Contains("--headless");
         var unlocked = args.Contains("--unlocked");
         var log = args.Contains("--log");
-        args = [.. args.Where(a => a is not "--headless" and not "--unlocked" and not "--log")];
+        var adsOff = args.Contains("--ads-off");
+        args = [.. args.Where(a => a is not "--headless" and not "--unlocked" and not "--log" and not "--ads-off")];
         if (args.Length < 3 || BuildScenes.Find(args[1]) is not { } from || BuildScenes.Find(args[2]) is not { } to)
         {
-            Console.Error.WriteLine($"usage: scene-load FROM TO [SECONDS-BEFORE] [--headless] [--unlocked] [--log]; scenes: {string.Join(", ", BuildScenes.Openable)}");
+            Console.Error.WriteLine($"usage: scene-load FROM TO [SECONDS-BEFORE] [--headless] [--unlocked] [--log] [--ads-off]; scenes: {string.Join(", ", BuildScenes.Openable)}");
             return 2;
         }
 
         var before = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 3;
         var data = Directory.CreateTempSubdirectory("gunpost-load-");
+        if (adsOff)
+        {
+            // Consent given and ads bought off: no SDK screen lands on the switch.
+            File.WriteAllText(Path.Combine(data.FullName, "prefs.json"), """{ "DesktopSdk.Consent.base": { "int": 1 }, "DesktopSdk.AdsDisabled": { "int": 1 } }""");
+        }
         var clock = Stopwatch.StartNew();
         var steps = new List<double>();
         IEnumerable<Task?> Timed(IEnumerable<Task?> build)
@@ -75,7 +81,11 @@ internal static class SceneLoadTimer
             runtime.Scenes.Register([.. BuildScenes.Table(new StartupOptions { StartIn = from }).Select(Steps)]);
             runtime.Scenes.Load(0);
             using IPlatformBackend backend = headless ? new NullBackend() : new RaylibBackend(new RaylibBackendOptions { TargetFrameRate = 0 });
-            var host = new GameHost(runtime, backend, new RealClockSource());
+            // As the program does: its own code compiled on a worker from the start.
+            var host = new GameHost(runtime, backend, new RealClockSource(), new HostOptions
+            {
+                CompileAhead = BuildScenes.BuilderCode,
+            });
             void Play(double seconds)
             {
                 var until = clock.Elapsed.TotalSeconds + seconds;

@@ -33,6 +33,7 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Loading frames after which a scene opens even if its uploads or text are not all ready.</summary>
     private const int MaxPrepareFrames = 180;
+    private (Scene For, Task Work)? compiling;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -302,12 +303,17 @@ public sealed class Runtime : IDisposable
             return false;
         }
 
-        if (Scenes.Pacing != null && Scenes.LoadingFrames < MaxPrepareFrames &&
-            (!Rendering.UploadAhead(Scenes.SliceOver) || !Widgets.PrepareText(Rendering.Canvas.TextMeasurer)))
+        if (Scenes.Pacing != null && Scenes.LoadingFrames < MaxPrepareFrames)
         {
-            return false;
+            // The compiling runs on a worker beside the uploads and the fonts.
+            var compiled = CompileAhead();
+            if (!Rendering.UploadAhead(Scenes.SliceOver) || !Widgets.PrepareText(Rendering.Canvas.TextMeasurer) || !compiled)
+            {
+                return false;
+            }
         }
 
+        compiling = null;
         Scenes.Open();
         foreach (var s in systems)
         {
@@ -315,6 +321,26 @@ public sealed class Runtime : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The new scene's component types compiled on a worker, so that its first frame does not wait
+    /// for the JIT compiler at each hook; true once done.
+    /// </summary>
+    private bool CompileAhead()
+    {
+        if (Scenes.Pacing?.CompileAhead != true)
+        {
+            return true;
+        }
+
+        if (compiling?.For != Scenes.Loading)
+        {
+            var types = Lifecycle.PendingTypes();
+            compiling = (Scenes.Loading!, Task.Run(() => CodeWarmup.Prepare(types)));
+        }
+
+        return compiling!.Value.Work.IsCompleted;
     }
 
     private void PollInput()

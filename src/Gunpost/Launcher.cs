@@ -118,7 +118,7 @@ internal static class Launcher
                 });
             IClockSource clock = manualClock ?? (IClockSource)new RealClockSource();
             var maxFrames = replay == null ? options.Frames : options.Frames > 0 ? Math.Min(options.Frames, replay.FrameCount) : replay.FrameCount;
-            var host = new GameHost(runtime, backend, clock, new HostOptions { MaxFrames = maxFrames, ScreenshotPath = options.ScreenshotPath });
+            var host = new GameHost(runtime, backend, clock, new HostOptions { MaxFrames = maxFrames, ScreenshotPath = options.ScreenshotPath, CompileAhead = BuildScenes.BuilderCode });
             using var signals = new StopSignals(host);
 
             // Polled after the backend (and any player the game adds), so the whole input of a frame passes through them.

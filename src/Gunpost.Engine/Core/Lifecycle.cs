@@ -26,6 +26,18 @@ internal sealed class Lifecycle(Runtime runtime, Log log)
 
     public int LiveCount => live.Count;
 
+    /// <summary>The types of the components added and not yet joined (a scene just built), each once.</summary>
+    public HashSet<Type> PendingTypes()
+    {
+        var types = new HashSet<Type>();
+        foreach (var c in added)
+        {
+            types.Add(c.GetType());
+        }
+
+        return types;
+    }
+
     public void Added(Component component)
     {
         added.Add(component);

@@ -51,6 +51,9 @@ public sealed class Scenes
     /// <summary>True while a scene is being built over frames: <see cref="Active"/> is that scene, not yet open.</summary>
     public bool IsLoading => load != null;
 
+    /// <summary>The scene being built, while a load runs.</summary>
+    internal Scene? Loading => load?.Scene;
+
     /// <summary>Frames the scene being loaded has taken so far; 0 when none is.</summary>
     internal int LoadingFrames => load?.Frames ?? 0;
 

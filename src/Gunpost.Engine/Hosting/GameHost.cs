@@ -81,8 +81,9 @@ public sealed class GameHost
         // manual clock each scene is built whole in its frame, so runs keep their frame counts.
         if (clock is not ManualClock)
         {
-            Runtime.Scenes.Pacing ??= new LoadPacing(() => clock.Now);
+            Runtime.Scenes.Pacing ??= new LoadPacing(() => clock.Now) { CompileAhead = true };
             Runtime.Physics.WarmUpInBackground();
+            CodeWarmup.InBackground(options.CompileAhead, Runtime.Log);
             Runtime.Audio.Clips.GiveBackAfterSongs = true;
         }
 

@@ -10,4 +10,11 @@ public sealed record HostOptions
 
     /// <summary>Frame rate the window loop aims at; 0 leaves it to vsync.</summary>
     public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>
+    /// Types whose code a worker compiles at start on real time, so that a scene's first build and
+    /// first frames do not wait for the JIT compiler; called on that worker. On a manual clock
+    /// nothing is compiled ahead.
+    /// </summary>
+    public Func<IEnumerable<Type>>? CompileAhead { get; init; }
 }

@@ -54,6 +54,15 @@ public static class BuildScenes
     /// <summary>The openable scene whose name matches <paramref name="name"/> in any case; null when none does.</summary>
     public static string? Find(string name) => Openable.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
 
+    /// <summary>
+    /// The scene builders and the models and effects they make, for the host to compile ahead on
+    /// real time: the first build of each scene waited for the JIT compiler. The components a scene
+    /// holds are compiled as it loads; the rest is left, as code compiled for nothing holds memory.
+    /// </summary>
+    public static IEnumerable<Type> BuilderCode() =>
+        typeof(BuildScenes).Assembly.GetTypes().Where(static t =>
+            t.Namespace is "Gunpost.Game.Scenes" or "Gunpost.Game.Scenes.Worlds" or "Gunpost.Game.Content");
+
     private static void BuildStartup(Runtime runtime, Scene scene, StartupOptions options)
     {
         if (options.AnalyticsDirectory is { } folder)

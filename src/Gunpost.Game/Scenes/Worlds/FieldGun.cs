@@ -29,7 +29,8 @@ internal sealed record FieldGun(GunRig Rig, GunHud Hud)
 
     public Entity WinLabel => Hud.WinLabel.Entity;
 
-    public static FieldGun Place(Runtime runtime, UiRoot ui, FieldLevel level)
+    /// <summary>The gun and its post; its controls come in a later step, as each takes a good part of a frame's slice.</summary>
+    public static GunRig BuildRig(Runtime runtime, FieldLevel level)
     {
         var rig = GunRig.Build(runtime, new GunRigOptions
         {
@@ -47,7 +48,9 @@ internal sealed record FieldGun(GunRig Rig, GunHud Hud)
             FieldOfView = 50f,
         });
         rig.Gun.Transform.LocalEulerAngles = new Vector3(StartPitch, 0, 0);
-        var hud = GunHud.Build(runtime, ui, rig, "[Win] [LevelComplete]");
-        return new FieldGun(rig, hud);
+        return rig;
     }
+
+    /// <summary>The gun's controls and readouts under <paramref name="ui"/>.</summary>
+    public static FieldGun WithHud(Runtime runtime, UiRoot ui, GunRig rig) => new(rig, GunHud.Build(runtime, ui, rig, "[Win] [LevelComplete]"));
 }

@@ -47,7 +47,9 @@ public static class FieldWorld
         var spawners = units.Spawners(runtime, field);
         yield return null;
 
-        var gun = FieldGun.Place(runtime, ui, field);
+        var rig = FieldGun.BuildRig(runtime, field);
+        yield return null;
+        var gun = FieldGun.WithHud(runtime, ui, rig);
         yield return null;
         var hud = FieldHud.Build(runtime, ui, field);
         yield return null;
