@@ -77,8 +77,9 @@ public sealed class GameHost
         // so a run plays the same on a slow machine as on a fast one.
         Runtime.Audio.Clips.WaitWithinFrame |= clock is ManualClock;
 
-        // On real time a long scene build is spread over frames that show the loading view; on a
-        // manual clock each scene is built whole in its frame, so runs keep their frame counts.
+        // On real time a long scene build is spread over frames that show the loading view, and code
+        // is compiled ahead on workers; on a manual clock each scene is built whole in its frame, so
+        // runs keep their frame counts, and nothing runs beside the frames that is not needed.
         if (clock is not ManualClock)
         {
             Runtime.Scenes.Pacing ??= new LoadPacing(() => clock.Now) { CompileAhead = true };

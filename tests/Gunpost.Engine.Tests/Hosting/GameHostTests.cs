@@ -53,6 +53,32 @@ public sealed class GameHostTests
         Assert.Equal(stepped, looped);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_code_to_compile_ahead_is_taken_on_a_worker_on_real_time_and_never_on_a_manual_clock(bool realTime)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { LogToConsole = false });
+        using var asked = new ManualResetEventSlim();
+        var askedOn = -1;
+        IEnumerable<Type> Code()
+        {
+            askedOn = Environment.CurrentManagedThreadId;
+            asked.Set();
+            return [typeof(Probe)];
+        }
+
+        IClockSource clock = realTime ? new RealClockSource() : new ManualClock();
+        var host = new GameHost(runtime, new NullBackend(), clock, new HostOptions { MaxFrames = 5, CompileAhead = Code });
+        host.Run();
+
+        Assert.Equal(realTime, asked.Wait(realTime ? TimeSpan.FromSeconds(30) : TimeSpan.FromMilliseconds(200)));
+        if (realTime)
+        {
+            Assert.NotEqual(Environment.CurrentManagedThreadId, askedOn);
+        }
+    }
+
     [Fact]
     public void A_stop_asked_from_another_thread_quits_the_loop_with_its_code()
     {
