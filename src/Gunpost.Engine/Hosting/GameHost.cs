@@ -14,6 +14,7 @@ public sealed class GameHost
 {
     private readonly IClockSource clock;
     private readonly HostOptions options;
+    private Func<IEnumerable<Type>>? compileAhead;
     private double last;
     private bool started;
     private bool finished;
@@ -84,8 +85,8 @@ public sealed class GameHost
         {
             Runtime.Scenes.Pacing ??= new LoadPacing(() => clock.Now) { CompileAhead = true };
             Runtime.Physics.WarmUpInBackground();
-            CodeWarmup.InBackground(options.CompileAhead, Runtime.Log);
             Runtime.Audio.Clips.GiveBackAfterSongs = true;
+            compileAhead = options.CompileAhead;
         }
 
         last = clock.Now;
@@ -110,6 +111,13 @@ public sealed class GameHost
         Runtime.Frame(now - last);
         last = now;
         Backend.Present(Runtime);
+        if (compileAhead != null)
+        {
+            // After the first frame is shown: the worker's compiling held the start-up back.
+            CodeWarmup.InBackground(compileAhead, Runtime.Log);
+            compileAhead = null;
+        }
+
         return true;
     }
 

@@ -12,7 +12,7 @@ public sealed record HostOptions
     public int TargetFrameRate { get; init; } = 60;
 
     /// <summary>
-    /// Types whose code a worker compiles at start on real time, so that a scene's first build and
+    /// Types whose code a worker compiles on real time once the first frame is shown, so that a scene's first build and
     /// first frames do not wait for the JIT compiler; called on that worker. On a manual clock
     /// nothing is compiled ahead.
     /// </summary>
