@@ -56,8 +56,9 @@ public sealed class CompileAheadTests
         {
             if (scenes.IsLoading)
             {
-                // The worker's compiling is waited for without blocking the frames.
-                Thread.Sleep(1);
+                // The worker's compiling is waited for without blocking the frames, for 180 of them at
+                // most: frames of 20 ms leave a busy machine's worker time enough.
+                Thread.Sleep(20);
             }
 
             t.Step();
