@@ -12,9 +12,9 @@ public sealed record HostOptions
     public int TargetFrameRate { get; init; } = 60;
 
     /// <summary>
-    /// Types whose code a worker compiles on real time once the first frame is shown, so that a scene's first build and
-    /// first frames do not wait for the JIT compiler; called on that worker. On a manual clock
-    /// nothing is compiled ahead.
+    /// Types whose code a worker compiles on real time once the first frame is shown, so that a
+    /// scene's first build and first frames do not wait for the JIT compiler; called on that worker.
+    /// On a manual clock nothing is compiled ahead.
     /// </summary>
     public Func<IEnumerable<Type>>? CompileAhead { get; init; }
 }
