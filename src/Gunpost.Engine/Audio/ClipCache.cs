@@ -34,13 +34,6 @@ public sealed class ClipCache : IDisposable
     /// </summary>
     public bool WaitWithinFrame { get; set; }
 
-    /// <summary>
-    /// After each song made (not read back), compact the heap and give its free room back to the
-    /// system. Real-time hosts set it for a first start's peak memory; a test process making many
-    /// songs on a manual clock would only pay the full collections.
-    /// </summary>
-    public bool GiveBackAfterSongs { get; set; }
-
     /// <summary>Requests not yet handed over.</summary>
     public int Pending => pending.Count;
 
@@ -171,7 +164,7 @@ public sealed class ClipCache : IDisposable
     private ClipResult Produce(string name, string stem, string? file, Func<AudioClip> make, bool stream, CancellationToken token)
     {
         var result = ProduceInTurn(name, stem, file, make, stream, token);
-        if (GiveBackAfterSongs && result is { FromDisk: false, Clip.IsStreamed: true } && !token.IsCancellationRequested)
+        if (result is { FromDisk: false, Clip.IsStreamed: true } && !token.IsCancellationRequested)
         {
             // Making a song passed tens of megabytes through the heap, and the collector keeps that
             // room committed for more of the same; nothing large is allocated in play, so no later

@@ -85,7 +85,6 @@ public sealed class GameHost
         {
             Runtime.Scenes.Pacing ??= new LoadPacing(() => clock.Now) { CompileAhead = true };
             Runtime.Physics.WarmUpInBackground();
-            Runtime.Audio.Clips.GiveBackAfterSongs = true;
             compileAhead = options.CompileAhead;
         }
 
