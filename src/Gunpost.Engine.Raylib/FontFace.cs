@@ -340,13 +340,12 @@ internal sealed class FontFace : IDisposable
             return ready.Font;
         }
 
+        Build(size);
         if (ready.Loaded != null && measured != null && Covers(ready.Loaded, measured))
         {
-            Build(size);
             return ready.Font;
         }
 
-        Build(size);
         if (exact || WaitForAtlases || sizes.Count == 0)
         {
             // A build that finished for a set since grown is made again by Install: the second wait is for that one.

@@ -31,7 +31,7 @@ public sealed class Runtime : IDisposable
     private readonly FileLogSink? fileLog;
     private bool disposed;
 
-    /// <summary>Loading frames after which a scene opens even if its uploads or text are not all ready.</summary>
+    /// <summary>Loading frames after which a scene opens even if its uploads, text or compiled code are not all ready.</summary>
     private const int MaxPrepareFrames = 180;
     private (Scene For, Task Work)? compiling;
 
@@ -293,8 +293,8 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>
-    /// Builds on; when loads are paced, then uploads the meshes and readies the labels' font sizes
-    /// (waited for a few seconds at most). True once the scene has opened.
+    /// Builds on; when loads are paced, then uploads the meshes, readies the labels' font sizes and
+    /// compiles the components' code (waited for a few seconds at most). True once the scene has opened.
     /// </summary>
     private bool AdvanceLoad()
     {

@@ -176,7 +176,6 @@ public sealed class RenderWorld
 
     private static bool NeedsUpload(IMeshUploader uploader, Mesh mesh) => mesh.LiveIndexCount > 0 && !uploader.IsUploaded(mesh);
 
-
     internal void Gather()
     {
         ShowsLoading = false;
