@@ -52,17 +52,7 @@ public sealed class CompileAheadTests
         scenes.Register("fresh", (runtime, _) =>
             made = ahead ? runtime.CreateEntity("Ahead").AddComponent(new FreshAhead()) : runtime.CreateEntity("At first call").AddComponent(new FreshAtFirstCall()));
         scenes.Load("fresh");
-        for (var frame = 0; frame < 300 && (scenes.IsLoading || made is not { CompiledAtFirstCall: >= 0 }); frame++)
-        {
-            if (scenes.IsLoading)
-            {
-                // The worker's compiling is waited for without blocking the frames, for 180 of them at
-                // most: frames of 20 ms leave a busy machine's worker time enough.
-                Thread.Sleep(20);
-            }
-
-            t.Step();
-        }
+        t.Host.StepUntilReal(() => !scenes.IsLoading && made is { CompiledAtFirstCall: >= 0 }, pauseMs: 20);
 
         Assert.False(scenes.IsLoading);
         Assert.NotNull(made);

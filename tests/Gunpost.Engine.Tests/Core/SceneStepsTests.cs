@@ -179,7 +179,7 @@ public sealed class SceneStepsTests
         t.Step();
 
         // The ball's copy is made on a worker: frames go on, with time for it, until it is there.
-        t.Host.StepUntilReal(() => !runtime.Scenes.IsLoading);
+        t.Host.StepUntilReal(() => !runtime.Scenes.IsLoading, pauseMs: 20);
 
         // Four boxes and the ball, 8 ms each in 20 ms slices: three, then two; the ball's copy once made.
         Assert.False(runtime.Scenes.IsLoading);
